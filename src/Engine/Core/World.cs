@@ -1,0 +1,577 @@
+using System.Collections;
+using System.Reflection;
+using WhiskerTrail.Engine.Cameras;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Logging;
+using WhiskerTrail.Engine.Physics;
+using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.Scheduling;
+
+namespace WhiskerTrail.Engine;
+
+/// <summary>
+/// One running game: the scene's objects, the services components reach, and the frame loop in its
+/// fixed order (input, time, physics steps, start-up, update, scheduler, late update, visibility,
+/// deferred destroys). A host calls <see cref="Frame"/>; rendering is the backend's, after it.
+/// </summary>
+public sealed class World : IDisposable
+{
+    readonly List<SceneObject> _roots = [];
+    readonly List<Component> _updaters = [];
+    readonly List<Component> _physicsSteppers = [];
+    readonly List<Component> _lateUpdaters = [];
+    readonly List<Component> _pendingStart = [];
+    readonly List<PendingDestroy> _pendingDestroys = [];
+    SceneLoadOperation? _pendingLoad;
+    bool _needsCompaction;
+
+    public World(int seed = 0)
+    {
+        Random = new GameRandom(seed);
+        Log.UseClock(() => Time.UnscaledTime);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public EngineLog Log { get; } = new();
+    public Scheduler Scheduler { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public CameraBrain Cameras { get; } = new();
+    public GameRandom Random { get; }
+
+    /// <summary>Reads scenes for <see cref="LoadScene"/>; none means scenes are built in code.</summary>
+    public ISceneLoader? SceneLoader { get; set; }
+
+    /// <summary>Name of the scene loaded last, or null.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>While true the frame polls input only: time, physics, updates and the scheduler stand still.</summary>
+    public bool Paused { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- objects ----------------------------------------------------------------------------
+
+    /// <summary>A new object in the scene (under <paramref name="parent"/> when given).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        var o = new SceneObject(this, name, active);
+        if (parent is null)
+            _roots.Add(o);
+        else
+            parent.AddChildUnchecked(o);
+        if (o.ActiveInHierarchy)
+            ActivateSubtree(o);
+        return o;
+    }
+
+    /// <summary>An object outside the scene that is only ever cloned; it and its children get no notifications.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var o = new SceneObject(this, name, true) { IsTemplate = true };
+        return o;
+    }
+
+    /// <summary>Clones <paramref name="original"/> and its children at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, float rotation = 0, SceneObject? parent = null)
+    {
+        var clone = CloneDetached(original);
+        clone.LocalPosition = position;
+        clone.LocalRotation = rotation;
+        if (parent is not null)
+            clone.LocalPosition = parent.InverseTransformPoint(position);
+        if (parent is not null)
+            clone.LocalRotation = rotation - parent.Rotation;
+        Place(clone, parent);
+        return clone;
+    }
+
+    /// <summary>Clones <paramref name="original"/> keeping its local transform, under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        var clone = CloneDetached(original);
+        Place(clone, parent);
+        return clone;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame, or <paramref name="delay"/> game seconds later.</summary>
+    public void Destroy(SceneObject obj, float delay = 0)
+    {
+        if (obj.IsDestroyed)
+            return;
+        _pendingDestroys.Add(new PendingDestroy(obj, Time.Time + Math.Max(0, delay)));
+    }
+
+    /// <summary>First component of type <typeparamref name="T"/> in the scene, depth first in root order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>First object with that name in the scene, depth first; a path "a/b" descends from a root.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        var slash = name.IndexOf('/');
+        foreach (var root in _roots)
+        {
+            if (slash >= 0)
+            {
+                if (root.Name == name[..slash] && root.Find(name[(slash + 1)..]) is { } hit)
+                    return hit;
+                continue;
+            }
+            var found = FindByName(root, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (o.Name == name)
+            return o;
+        foreach (var c in o.Children)
+        {
+            var found = FindByName(c, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    // ---- scenes -----------------------------------------------------------------------------
+
+    /// <summary>Replaces the scene at the start of the next frame (single mode).</summary>
+    public SceneLoadOperation LoadScene(string sceneName)
+    {
+        var op = new SceneLoadOperation(sceneName);
+        _pendingLoad = op;
+        return op;
+    }
+
+    /// <summary>Same as <see cref="LoadScene"/>; the caller waits on the operation instead of the next frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName) => LoadScene(sceneName);
+
+    /// <summary>Deactivates and destroys every object of the scene now, then drops pending work tied to it.</summary>
+    public void UnloadScene()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && _roots[i].ActiveInHierarchy)
+                DeactivateSubtree(_roots[i]);
+        }
+        while (_roots.Count > 0)
+            DestroyNow(_roots[^1]);
+        _pendingDestroys.Clear();
+        _pendingStart.Clear();
+        Compact();
+    }
+
+    /// <summary>Loads a scene at once, outside the frame loop (start-up, tests).</summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        var op = new SceneLoadOperation(sceneName);
+        ApplyLoad(op);
+        if (op.Error is not null)
+            throw new SceneDataException(op.Error);
+    }
+
+    void ApplyLoad(SceneLoadOperation op)
+    {
+        if (SceneLoader is null)
+        {
+            Log.Error($"cannot load scene '{op.SceneName}': no scene loader");
+            op.Finish("no scene loader");
+            return;
+        }
+        IScenePlan plan;
+        try
+        {
+            plan = SceneLoader.Read(op.SceneName);
+        }
+        catch (SceneDataException e)
+        {
+            Log.Error(e.Message);
+            op.Finish(e.Message);
+            return;
+        }
+        UnloadScene();
+        SceneName = op.SceneName;
+        plan.Build(this);
+        op.Finish(null);
+    }
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
+    public void Frame(float realDeltaTime)
+    {
+        if (_pendingLoad is { } load)
+        {
+            _pendingLoad = null;
+            ApplyLoad(load);
+        }
+
+        Input.BeginFrame(Time.Time);
+        if (Paused)
+            return;
+
+        Time.BeginFrame(realDeltaTime);
+
+        Time.PhysicsAccumulator += Time.DeltaTime;
+        while (Time.PhysicsAccumulator >= GameTime.FixedDeltaTime)
+        {
+            Time.PhysicsAccumulator -= GameTime.FixedDeltaTime;
+            Time.InPhysicsStep = true;
+            try
+            {
+                RunStarts();
+                for (int i = 0, n = _physicsSteppers.Count; i < n; i++)
+                {
+                    var c = _physicsSteppers[i];
+                    if (c.IsStarted && c.IsActiveAndEnabled)
+                        c.OnPhysicsStep();
+                }
+                Physics.Step(GameTime.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        RunStarts();
+        for (int i = 0, n = _updaters.Count; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+                c.OnUpdate();
+        }
+
+        Scheduler.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        for (int i = 0, n = _lateUpdaters.Count; i < n; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+                c.OnLateUpdate();
+        }
+        Cameras.LateUpdate(Time.DeltaTime);
+        Cameras.UpdateVisibility();
+
+        RunDueDestroys();
+        if (_needsCompaction)
+            Compact();
+        Time.EndFrame();
+    }
+
+    void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.IsStartPending = false;
+            if (!c.IsStarted && c.IsActiveAndEnabled)
+            {
+                c.IsStarted = true;
+                c.OnStart();
+            }
+        }
+        _pendingStart.Clear();
+    }
+
+    void RunDueDestroys()
+    {
+        if (_pendingDestroys.Count == 0)
+            return;
+        var now = Time.Time;
+        for (var i = 0; i < _pendingDestroys.Count; i++)
+        {
+            var d = _pendingDestroys[i];
+            if (d.Due <= now)
+            {
+                _pendingDestroys.RemoveAt(i--);
+                DestroyNow(d.Object);
+            }
+        }
+    }
+
+    // ---- lifecycle plumbing -----------------------------------------------------------------
+
+    internal void HierarchyActivityChanged(SceneObject root, bool active)
+    {
+        if (active)
+            ActivateSubtree(root);
+        else
+            DeactivateSubtree(root);
+    }
+
+    internal void RootChanged(SceneObject o, bool isRoot)
+    {
+        if (o.IsTemplate)
+            return;
+        if (isRoot)
+        {
+            if (!_roots.Contains(o))
+                _roots.Add(o);
+        }
+        else
+        {
+            _roots.Remove(o);
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        var o = c.SceneObject;
+        if (!o.IsCreated || !o.ActiveInHierarchy)
+            return;
+        CreateComponent(c);
+        if (c.Enabled && c.IsCreated && o.ActiveInHierarchy)
+            ComponentActivated(c);
+    }
+
+    internal void ComponentActivated(Component c)
+    {
+        if (c.IsLive || c.IsDestroyed)
+            return;
+        c.IsLive = true;
+        c.OnActivated();
+        if (!c.IsStarted && !c.IsStartPending)
+        {
+            c.IsStartPending = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal static void ComponentDeactivated(Component c)
+    {
+        if (!c.IsLive)
+            return;
+        c.IsLive = false;
+        c.OnDeactivated();
+    }
+
+    void CreateComponent(Component c)
+    {
+        if (c.IsCreated)
+            return;
+        c.IsCreated = true;
+        var kinds = CallbackKinds.Of(c.GetType());
+        if (kinds.HasFlag(Callbacks.Update))
+            _updaters.Add(c);
+        if (kinds.HasFlag(Callbacks.PhysicsStep))
+            _physicsSteppers.Add(c);
+        if (kinds.HasFlag(Callbacks.LateUpdate))
+            _lateUpdaters.Add(c);
+        c.OnCreated();
+    }
+
+    void ActivateSubtree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+            return;
+        if (!o.IsCreated)
+        {
+            o.IsCreated = true;
+            for (var i = 0; i < o.Components.Count; i++)
+                CreateComponent(o.Components[i]);
+        }
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            if (c.Enabled && c.IsCreated && o.ActiveInHierarchy)
+                ComponentActivated(c);
+        }
+        for (var i = 0; i < o.Children.Count; i++)
+            ActivateSubtree(o.Children[i]);
+    }
+
+    void DeactivateSubtree(SceneObject o)
+    {
+        for (var i = 0; i < o.Components.Count; i++)
+            ComponentDeactivated(o.Components[i]);
+        for (var i = 0; i < o.Children.Count; i++)
+        {
+            var child = o.Children[i];
+            if (child.ActiveSelf)
+                DeactivateSubtree(child);
+        }
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+            return;
+        DeactivateSubtree(o);
+        MarkDestroyed(o);
+        var wasRoot = o.Parent is null;
+        o.DetachFromParent();
+        if (wasRoot)
+            _roots.Remove(o);
+        _needsCompaction = true;
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        foreach (var child in o.Children)
+            MarkDestroyed(child);
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyed)
+                continue;
+            c.IsDestroyed = true;
+            if (c.IsCreated)
+                c.OnDestroyed();
+        }
+        o.IsDestroyed = true;
+    }
+
+    void Compact()
+    {
+        _updaters.RemoveAll(IsDestroyedComponent);
+        _physicsSteppers.RemoveAll(IsDestroyedComponent);
+        _lateUpdaters.RemoveAll(IsDestroyedComponent);
+        _needsCompaction = false;
+    }
+
+    static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
+
+    // ---- cloning ----------------------------------------------------------------------------
+
+    SceneObject CloneDetached(SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Clone)>();
+        var clone = CloneTree(original, map, pairs);
+        foreach (var (source, target) in pairs)
+        {
+            foreach (var field in SceneFields.Of(source.GetType()))
+                field.SetValue(target, Remap(field.GetValue(source), map));
+        }
+        foreach (var (source, target) in pairs)
+            target.OnCloned(source);
+        return clone;
+    }
+
+    SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        // Built as a template so nothing is notified until the whole clone is wired.
+        var o = new SceneObject(this, source.Name, source.ActiveSelf)
+        {
+            IsTemplate = true,
+            Tag = source.Tag,
+            Layer = source.Layer,
+            LocalPosition = source.LocalPosition,
+            LocalRotation = source.LocalRotation,
+            LocalScale = source.LocalScale,
+        };
+        map[source] = o;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed)
+                continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            copy.Enabled = c.Enabled;
+            o.AddComponent(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in source.Children)
+        {
+            if (child.IsDestroyed)
+                continue;
+            var childClone = CloneTree(child, map, pairs);
+            childClone.IsTemplate = false;
+            o.AddChildUnchecked(childClone);
+        }
+        return o;
+    }
+
+    static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (var i = 0; i < copy.Length; i++)
+                        copy.SetValue(Remap(copy.GetValue(i), map), i);
+                }
+                return copy;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list)
+                    listCopy.Add(Remap(item, map));
+                return listCopy;
+            default:
+                return value;
+        }
+    }
+
+    void Place(SceneObject clone, SceneObject? parent)
+    {
+        clone.IsTemplate = false;
+        if (parent is null)
+            _roots.Add(clone);
+        else
+            parent.AddChildUnchecked(clone);
+        if (clone.ActiveInHierarchy)
+            ActivateSubtree(clone);
+    }
+
+    public void Dispose() => Log.Dispose();
+
+    readonly record struct PendingDestroy(SceneObject Object, double Due);
+
+    [Flags]
+    enum Callbacks
+    {
+        None = 0,
+        Update = 1,
+        PhysicsStep = 2,
+        LateUpdate = 4,
+    }
+
+    /// <summary>Which per-frame callbacks a component type overrides, so the loop skips the rest.</summary>
+    static class CallbackKinds
+    {
+        static readonly Dictionary<Type, Callbacks> Cache = [];
+
+        public static Callbacks Of(Type type)
+        {
+            if (Cache.TryGetValue(type, out var kinds))
+                return kinds;
+            kinds = Callbacks.None;
+            if (Overrides(type, nameof(Component.OnUpdate)))
+                kinds |= Callbacks.Update;
+            if (Overrides(type, nameof(Component.OnPhysicsStep)))
+                kinds |= Callbacks.PhysicsStep;
+            if (Overrides(type, nameof(Component.OnLateUpdate)))
+                kinds |= Callbacks.LateUpdate;
+            Cache[type] = kinds;
+            return kinds;
+        }
+
+        static bool Overrides(Type type, string method) =>
+            type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
+    }
+}

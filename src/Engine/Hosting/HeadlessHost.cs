@@ -1,0 +1,43 @@
+namespace WhiskerTrail.Engine.Hosting;
+
+/// <summary>
+/// Runs a <see cref="World"/> without a window at a fixed real frame time, as fast as the machine
+/// allows. Every test drives the game through it; nothing sleeps.
+/// </summary>
+public sealed class HeadlessHost(World world, float frameTime = 1f / 60f)
+{
+    public World World { get; } = world;
+
+    /// <summary>Real seconds each frame pretends to last.</summary>
+    public float FrameTime { get; set; } = frameTime > 0 ? frameTime : throw new ArgumentOutOfRangeException(nameof(frameTime));
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            World.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
+        Step(frames);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, checked before each frame, or until
+    /// <paramref name="timeoutSeconds"/> of real time. Returns whether the condition was met.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds)
+    {
+        var limit = (int)Math.Ceiling(timeoutSeconds / FrameTime);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition())
+                return true;
+            World.Frame(FrameTime);
+        }
+        return condition();
+    }
+}

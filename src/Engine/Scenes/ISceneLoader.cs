@@ -1,0 +1,17 @@
+namespace WhiskerTrail.Engine.Scenes;
+
+/// <summary>Reads scenes by name. Reading validates everything, so a bad scene never half-loads.</summary>
+public interface ISceneLoader
+{
+    /// <summary>True when a scene of that name can be read.</summary>
+    bool Exists(string sceneName);
+
+    /// <summary>Reads and validates the scene; throws <see cref="SceneDataException"/> on bad data.</summary>
+    IScenePlan Read(string sceneName);
+}
+
+/// <summary>A validated scene, ready to be built into a runtime whose old scene is gone.</summary>
+public interface IScenePlan
+{
+    void Build(World world);
+}
