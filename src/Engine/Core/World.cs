@@ -6,6 +6,7 @@ using WhiskerTrail.Engine.Logging;
 using WhiskerTrail.Engine.Physics;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.Scheduling;
+using WhiskerTrail.Engine.Settings;
 
 namespace WhiskerTrail.Engine;
 
@@ -38,6 +39,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
     public GameRandom Random { get; }
+
+    /// <summary>The player's settings; in memory only unless the host opens the settings file.</summary>
+    public SettingsStore Settings { get; set; } = SettingsStore.InMemory();
 
     /// <summary>Reads scenes for <see cref="LoadScene"/>; none means scenes are built in code.</summary>
     public ISceneLoader? SceneLoader { get; set; }
