@@ -241,6 +241,8 @@ public sealed class World : IDisposable
             try
             {
                 RunStarts();
+                // Moves made since the last step (tweens, code) must be seen by this step's queries.
+                Physics.SyncTransforms();
                 for (int i = 0, n = _physicsSteppers.Count; i < n; i++)
                 {
                     var c = _physicsSteppers[i];
@@ -354,6 +356,8 @@ public sealed class World : IDisposable
             return;
         c.IsLive = true;
         c.OnActivated();
+        if (c is IPhysicsBody)
+            Physics.BodyActivated(c.SceneObject);
         if (!c.IsStarted && !c.IsStartPending)
         {
             c.IsStartPending = true;
