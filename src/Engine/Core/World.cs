@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Input;
@@ -562,7 +563,8 @@ public sealed class World : IDisposable
     /// <summary>Which per-frame callbacks a component type overrides, so the loop skips the rest.</summary>
     static class CallbackKinds
     {
-        static readonly Dictionary<Type, Callbacks> Cache = [];
+        // Shared by every world; tests run worlds on several threads at once.
+        static readonly ConcurrentDictionary<Type, Callbacks> Cache = new();
 
         public static Callbacks Of(Type type)
         {

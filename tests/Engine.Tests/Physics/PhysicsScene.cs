@@ -50,4 +50,31 @@ sealed class PhysicsScene
         o.SetActive(true);
         return edge;
     }
+
+    /// <summary>Every contact notification of every recorded object, in the order they came.</summary>
+    public List<string> Log { get; } = [];
+
+    public ContactRecorder Record(Collider c, bool stays = true)
+    {
+        var recorder = c.SceneObject.AddComponent<ContactRecorder>();
+        recorder.Lines = Log;
+        recorder.RecordStays = stays;
+        return recorder;
+    }
+
+    public RigidBody Body(Collider c, bool kinematic = false, float gravityScale = 1)
+    {
+        var body = c.SceneObject.AddComponent<RigidBody>();
+        body.IsKinematic = kinematic;
+        body.GravityScale = gravityScale;
+        return body;
+    }
+
+    /// <summary>Log lines since the last call.</summary>
+    public List<string> TakeLog()
+    {
+        var lines = new List<string>(Log);
+        Log.Clear();
+        return lines;
+    }
 }
