@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Logging;
@@ -39,6 +40,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
+    public AudioSystem Audio { get; } = new();
     public GameRandom Random { get; }
 
     /// <summary>The player's settings; in memory only unless the host opens the settings file.</summary>
@@ -229,6 +231,7 @@ public sealed class World : IDisposable
         }
 
         Input.BeginFrame(Time.Time);
+        Audio.Update(Paused);
         if (Paused)
             return;
 
