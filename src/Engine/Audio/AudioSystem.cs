@@ -2,24 +2,31 @@ namespace WhiskerTrail.Engine.Audio;
 
 /// <summary>
 /// The world's sound output: the device every <see cref="AudioSource"/> plays through and the
-/// master volume. A bare world (headless runs, tests) has the silent device; the desktop host
-/// installs its own once at start-up.
+/// master volume, which lives in the settings store under <see cref="MasterVolumeKey"/> so a
+/// settings screen and a saved file share it. A bare world (headless runs, tests) has the silent
+/// device; the desktop host installs its own once at start-up.
 /// </summary>
 public sealed class AudioSystem
 {
-    float _masterVolume = 1f;
+    /// <summary>Settings store key of the master volume, a float 0..1 (default 1).</summary>
+    public const string MasterVolumeKey = "MasterVolume";
+
+    readonly World _world;
+    float _deviceMasterVolume = 1f;
     bool _paused;
+
+    internal AudioSystem(World world) => _world = world;
 
     public IAudioDevice Device { get; private set; } = new SilentAudioDevice();
 
-    /// <summary>Scales every sound, 0..1.</summary>
+    /// <summary>Scales every sound, 0..1; read from and written to the world's settings store (not saved here).</summary>
     public float MasterVolume
     {
-        get => _masterVolume;
+        get => Clamp(_world.Settings.GetFloat(MasterVolumeKey, 1f));
         set
         {
-            _masterVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
-            Device.SetMasterVolume(_masterVolume);
+            _world.Settings.SetFloat(MasterVolumeKey, Clamp(value));
+            PushMasterVolume();
         }
     }
 
@@ -27,13 +34,15 @@ public sealed class AudioSystem
     public void UseDevice(IAudioDevice device)
     {
         Device = device ?? throw new ArgumentNullException(nameof(device));
-        Device.SetMasterVolume(_masterVolume);
+        _deviceMasterVolume = MasterVolume;
+        Device.SetMasterVolume(_deviceMasterVolume);
         Device.SetPaused(_paused);
     }
 
-    /// <summary>Once per frame, before the pause test: holds sounds while the world is paused, feeds streams.</summary>
+    /// <summary>Once per frame, before the pause test: follows the stored master volume, holds sounds while paused, feeds streams.</summary>
     internal void Update(bool paused)
     {
+        PushMasterVolume();
         if (paused != _paused)
         {
             _paused = paused;
@@ -41,4 +50,15 @@ public sealed class AudioSystem
         }
         Device.Update();
     }
+
+    void PushMasterVolume()
+    {
+        var volume = MasterVolume;
+        if (volume == _deviceMasterVolume)
+            return;
+        _deviceMasterVolume = volume;
+        Device.SetMasterVolume(volume);
+    }
+
+    static float Clamp(float value) => Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
 }

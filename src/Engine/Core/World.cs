@@ -31,6 +31,7 @@ public sealed class World : IDisposable
     public World(int seed = 0)
     {
         Random = new GameRandom(seed);
+        Audio = new AudioSystem(this);
         Log.UseClock(() => Time.UnscaledTime);
     }
 
@@ -40,7 +41,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
-    public AudioSystem Audio { get; } = new();
+    public AudioSystem Audio { get; }
     public GameRandom Random { get; }
 
     /// <summary>The player's settings; in memory only unless the host opens the settings file.</summary>

@@ -185,16 +185,23 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Master_volume_is_clamped_and_handed_to_a_device_installed_later()
+    public void Master_volume_lives_in_the_settings_store_and_reaches_the_device()
     {
         var world = new World();
+        var host = new HeadlessHost(world, Frame);
         world.Audio.MasterVolume = 7;
-        Assert.Equal(1, world.Audio.MasterVolume);
+        Assert.Equal(1f, world.Settings.GetFloat(AudioSystem.MasterVolumeKey));
         world.Audio.MasterVolume = 0.25f;
 
         var device = new RecordingAudioDevice();
         world.Audio.UseDevice(device);
-
         Assert.Equal(0.25f, device.MasterVolume);
+
+        world.Settings.SetFloat(AudioSystem.MasterVolumeKey, 0.6f);
+        host.Step();
+        Assert.Equal(0.6f, device.MasterVolume);
+        world.Settings.SetFloat(AudioSystem.MasterVolumeKey, -3f);
+        host.Step();
+        Assert.Equal(0f, device.MasterVolume);
     }
 }
