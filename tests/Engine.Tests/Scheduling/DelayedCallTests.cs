@@ -1,0 +1,204 @@
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Scheduling;
+
+namespace WhiskerTrail.Engine.Tests.Scheduling;
+
+public class DelayedCallTests
+{
+    // An exact binary fraction, so frame sums carry no rounding.
+    const float Frame = 0.125f;
+
+    readonly World _world = new();
+    readonly HeadlessHost _host;
+    readonly List<string> _log = [];
+
+    public DelayedCallTests() => _host = new HeadlessHost(_world, Frame);
+
+    Scheduler Scheduler => _world.Scheduler;
+
+    [Fact]
+    public void A_delayed_call_fires_once_when_its_time_has_passed()
+    {
+        var call = Scheduler.Delay(0.5f, () => _log.Add("fired"));
+
+        _host.Step(3);
+        Assert.Empty(_log);
+        Assert.True(call.IsActive);
+
+        _host.Step(1);
+        Assert.Equal(["fired"], _log);
+        Assert.False(call.IsActive);
+
+        _host.Step(10);
+        Assert.Single(_log);
+        Assert.Equal(0, Scheduler.DelayedCallCount);
+    }
+
+    [Fact]
+    public void Delayed_calls_count_real_time_while_game_time_is_frozen()
+    {
+        var box = _world.CreateObject("box");
+        _world.Time.TimeScale = 0;
+        Scheduler.Delay(1, () => _log.Add("unscaled"));
+        Scheduler.Delay(1, () => _log.Add("scaled"), unscaledTime: false);
+        Scheduler.MoveLocal(box, new Vector3(10, 0, 0), 1);
+
+        _host.RunFor(1);
+
+        Assert.Equal(["unscaled"], _log);
+        Assert.Equal(Vector3.Zero, box.LocalPosition);
+    }
+
+    [Fact]
+    public void Frame_times_that_are_not_exact_binary_fractions_still_end_a_wait_on_time()
+    {
+        // 0.02f is slightly less than 0.02: fifty frames sum to a hair under one second.
+        var host = new HeadlessHost(_world, 0.02f);
+        Scheduler.Delay(1, () => _log.Add("fired"));
+
+        host.Step(49);
+        Assert.Empty(_log);
+        host.Step(1);
+        Assert.Equal(["fired"], _log);
+    }
+
+    [Fact]
+    public void A_killed_call_never_fires_and_killing_dead_handles_does_nothing()
+    {
+        var call = Scheduler.Delay(0.25f, () => _log.Add("killed"));
+        var fired = Scheduler.Delay(0.125f, () => _log.Add("fired"));
+        _host.Step();
+        call.Kill();
+        _host.Step(4);
+
+        Assert.Equal(["fired"], _log);
+        Assert.False(call.IsActive);
+        call.Kill();
+        fired.Kill();
+        default(DelayedCall).Kill();
+        Assert.False(default(DelayedCall).IsActive);
+        Assert.Equal(0, Scheduler.DelayedCallCount);
+    }
+
+    [Fact]
+    public void A_stale_handle_cannot_kill_the_call_that_took_over_its_slot()
+    {
+        var stale = Scheduler.Delay(1, () => _log.Add("first"));
+        stale.Kill();
+        _host.Step();
+        var fresh = Scheduler.Delay(0.25f, () => _log.Add("second"));
+
+        stale.Kill();
+        Assert.True(fresh.IsActive);
+        Assert.False(stale.IsActive);
+        _host.Step(2);
+
+        Assert.Equal(["second"], _log);
+    }
+
+    [Fact]
+    public void A_replaced_handle_cancels_only_the_pending_call()
+    {
+        // The hero's one-shot hold: each new one-shot kills the pending end and schedules its own.
+        var handle = default(DelayedCall);
+        void Hold(string name, float seconds)
+        {
+            handle.Kill();
+            handle = Scheduler.Delay(seconds, () => _log.Add(name));
+        }
+
+        Hold("hit", 0.5f);
+        _host.Step(2);
+        Hold("attack", 0.5f);
+        _host.Step(3);
+        Assert.Empty(_log);
+        _host.Step(1);
+
+        Assert.Equal(["attack"], _log);
+    }
+
+    [Fact]
+    public void Calls_falling_due_in_the_same_update_fire_in_creation_order()
+    {
+        Scheduler.Delay(0.5f, () => _log.Add("a"));
+        Scheduler.Delay(0.3f, () => _log.Add("b"));
+        Scheduler.Delay(0.4f, () => _log.Add("c"));
+
+        var host = new HeadlessHost(_world, 0.25f);
+        host.Step();
+        Assert.Empty(_log);
+        host.Step();
+
+        Assert.Equal(["a", "b", "c"], _log);
+    }
+
+    [Fact]
+    public void A_call_made_inside_a_callback_starts_counting_in_the_next_update()
+    {
+        Scheduler.Delay(0.125f, () =>
+        {
+            _log.Add($"outer@{_world.Time.FrameCount}");
+            Scheduler.Delay(0, () => _log.Add($"zero@{_world.Time.FrameCount}"));
+            Scheduler.Delay(0.25f, () => _log.Add($"quarter@{_world.Time.FrameCount}"));
+        });
+
+        _host.Step(4);
+
+        Assert.Equal(["outer@0", "zero@1", "quarter@2"], _log);
+    }
+
+    sealed class CallMaker : Component
+    {
+        public List<string> Fired = [];
+
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount == 0)
+                World.Scheduler.Delay(0.25f, () => Fired.Add($"fired@{Time.FrameCount}"));
+        }
+    }
+
+    [Fact]
+    public void A_call_made_in_a_frame_update_counts_that_frame()
+    {
+        var maker = _world.CreateObject("maker").AddComponent<CallMaker>();
+
+        _host.Step(3);
+
+        Assert.Equal(["fired@1"], maker.Fired);
+    }
+
+    [Fact]
+    public void On_start_runs_in_the_first_update_that_counts_the_call()
+    {
+        Scheduler.Delay(0.25f, () => _log.Add($"end@{_world.Time.FrameCount}"))
+            .OnStart(() => _log.Add($"start@{_world.Time.FrameCount}"));
+
+        _host.Step(3);
+
+        Assert.Equal(["start@0", "end@1"], _log);
+    }
+
+    [Fact]
+    public void Nothing_counts_while_the_game_is_paused()
+    {
+        Scheduler.Delay(0.25f, () => _log.Add("fired"));
+        _world.Paused = true;
+        _host.Step(10);
+        Assert.Empty(_log);
+
+        _world.Paused = false;
+        _host.Step(2);
+        Assert.Equal(["fired"], _log);
+    }
+
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_delay_that_is_not_a_number_of_seconds_is_refused(float seconds)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Scheduler.Delay(seconds, () => { }));
+        Assert.Equal(0, Scheduler.DelayedCallCount);
+    }
+}
