@@ -1,13 +1,127 @@
+using WhiskerTrail.Engine.Rendering;
+
 namespace WhiskerTrail.Engine.Cameras;
 
-/// <summary>Picks the live virtual camera, blends between cameras and tells renderers when they leave the view.</summary>
+/// <summary>
+/// Picks the live virtual camera (the most recently activated one still active), blends from the
+/// previous view with an ease in-out over the new camera's blend-in duration, and produces the view
+/// the renderer draws. With no active camera the view is the default one at the origin; a first
+/// camera after none cuts in.
+/// <para>Visibility: each frame every active renderer is marked visible when its bounds overlap the
+/// view. A renderer that was visible and is no longer sends became-invisible to every component of
+/// its object (disabled ones too, like contacts), once per leaving. Deactivating a renderer clears
+/// its visibility without a notification: an inactive object hears nothing.</para>
+/// </summary>
 public sealed class CameraBrain
 {
+    /// <summary>Half of the 10.8-unit default view height.</summary>
+    public const float DefaultOrthographicSize = 5.4f;
+
+    readonly List<VirtualCamera> _active = [];
+    readonly List<Renderer> _renderers = [];
+    readonly List<Renderer> _leaving = [];
+    VirtualCamera? _live;
+    CameraView _view = new(Vector2.Zero, DefaultOrthographicSize, 16f / 9f);
+    CameraView _blendFrom;
+    // Double, so sixty 1/60 s frames add up to a whole second and the blend ends on time.
+    double _blendElapsed;
+    float _blendDuration;
+
+    /// <summary>View width over height; the game draws 16:9.</summary>
+    public float Aspect { get; set; } = 16f / 9f;
+
+    /// <summary>The camera the view is heading to, or null when none is active.</summary>
+    public VirtualCamera? LiveCamera => _active.Count > 0 ? _active[^1] : null;
+
+    /// <summary>The view as of the last late update.</summary>
+    public CameraView View => _view;
+
+    public bool IsBlending { get; private set; }
+
+    internal void Activated(VirtualCamera camera)
+    {
+        _active.Remove(camera);
+        _active.Add(camera);
+    }
+
+    internal void Deactivated(VirtualCamera camera) => _active.Remove(camera);
+
+    internal void Add(Renderer renderer)
+    {
+        renderer.IsVisible = false;
+        _renderers.Add(renderer);
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        _renderers.Remove(renderer);
+        renderer.IsVisible = false;
+    }
+
     internal void LateUpdate(float deltaTime)
     {
+        for (var i = 0; i < _active.Count; i++)
+            _active[i].Advance(deltaTime, Aspect);
+
+        var live = LiveCamera;
+        if (live != _live)
+        {
+            var hadView = _live is not null;
+            _live = live;
+            IsBlending = hadView && live is not null && live.BlendInDuration > 0;
+            _blendFrom = _view;
+            _blendElapsed = 0;
+            _blendDuration = live?.BlendInDuration ?? 0;
+        }
+        else if (IsBlending)
+        {
+            _blendElapsed += deltaTime;
+        }
+
+        if (live is null)
+        {
+            _view = new CameraView(Vector2.Zero, DefaultOrthographicSize, Aspect);
+            return;
+        }
+        var target = live.View(Aspect);
+        if (IsBlending && _blendElapsed < _blendDuration)
+        {
+            _view = CameraView.Lerp(_blendFrom, target, EaseInOut((float)(_blendElapsed / _blendDuration)));
+            return;
+        }
+        IsBlending = false;
+        _view = target;
     }
+
+    /// <summary>Smoothstep: slow start, slow end, halfway at half time.</summary>
+    static float EaseInOut(float t) => t * t * (3 - 2 * t);
 
     internal void UpdateVisibility()
     {
+        var view = _view.Bounds;
+        _leaving.Clear();
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            var visible = r.Bounds.Overlaps(view);
+            if (r.IsVisible && !visible)
+                _leaving.Add(r);
+            r.IsVisible = visible;
+        }
+        // Handlers may deactivate, release to a pool or clone; the list walked here is not theirs.
+        for (var i = 0; i < _leaving.Count; i++)
+        {
+            var o = _leaving[i].SceneObject;
+            if (!_leaving[i].IsActiveAndEnabled)
+                continue;
+            var components = o.Components;
+            for (var k = 0; k < components.Count && o.ActiveInHierarchy; k++)
+            {
+                var c = components[k];
+                if (c.IsCreated && !c.IsDestroyed)
+                    c.OnBecameInvisible();
+            }
+        }
+        _leaving.Clear();
     }
 }

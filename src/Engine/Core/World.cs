@@ -6,6 +6,7 @@ using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Logging;
 using WhiskerTrail.Engine.Physics;
+using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.Scheduling;
 using WhiskerTrail.Engine.Settings;
@@ -361,7 +362,9 @@ public sealed class World : IDisposable
             return;
         c.IsLive = true;
         c.OnActivated();
-        if (c is IPhysicsBody)
+        if (c is Renderer renderer)
+            Cameras.Add(renderer);
+        else if (c is IPhysicsBody)
             Physics.BodyActivated(c.SceneObject);
         if (!c.IsStarted && !c.IsStartPending)
         {
@@ -376,6 +379,8 @@ public sealed class World : IDisposable
             return;
         c.IsLive = false;
         c.OnDeactivated();
+        if (c is Renderer renderer)
+            c.World.Cameras.Remove(renderer);
     }
 
     void CreateComponent(Component c)
