@@ -70,15 +70,15 @@ public readonly struct Tween
     }
 
     /// <summary>Start value of an x, y, rotation, alpha or float tween.</summary>
-    public Tween From(float from) => SetFrom(new Vector4(from, 0, 0, 0),
-        TweenKind.PositionX, TweenKind.PositionY, TweenKind.Rotation, TweenKind.LocalRotation, TweenKind.Alpha, TweenKind.Float);
+    public Tween From(float from) => SetFrom(new Vector4(from, 0, 0, 0), kind => kind
+        is TweenKind.PositionX or TweenKind.PositionY or TweenKind.Rotation or TweenKind.LocalRotation or TweenKind.Alpha or TweenKind.Float);
 
     /// <summary>Start value of a position, scale or vector tween.</summary>
-    public Tween From(Vector3 from) => SetFrom(new Vector4(from, 0),
-        TweenKind.Position, TweenKind.LocalPosition, TweenKind.LocalScale, TweenKind.Vector);
+    public Tween From(Vector3 from) => SetFrom(new Vector4(from, 0), kind => kind
+        is TweenKind.Position or TweenKind.LocalPosition or TweenKind.LocalScale or TweenKind.Vector);
 
     /// <summary>Start value of a colour tween.</summary>
-    public Tween From(Color from) => SetFrom(new Vector4(from.R, from.G, from.B, from.A), TweenKind.Color);
+    public Tween From(Color from) => SetFrom(new Vector4(from.R, from.G, from.B, from.A), kind => kind is TweenKind.Color);
 
     /// <summary>Runs once, when the tween starts (after its delay). Replaces an earlier one.</summary>
     public Tween OnStart(Action callback)
@@ -131,11 +131,11 @@ public readonly struct Tween
         return slot;
     }
 
-    Tween SetFrom(Vector4 from, params ReadOnlySpan<TweenKind> kinds)
+    Tween SetFrom(Vector4 from, Func<TweenKind, bool> accepts)
     {
         if (Slot is not { } slot)
             return this;
-        if (!kinds.Contains(slot.Kind))
+        if (!accepts(slot.Kind))
             throw new InvalidOperationException($"A {slot.Kind} tween takes no start value of that type.");
         slot.From = from;
         slot.HasFrom = true;
