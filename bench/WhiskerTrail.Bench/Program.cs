@@ -1,1 +1,1 @@
-Console.WriteLine("no benchmarks yet");
+new WhiskerTrail.Bench.PhysicsStepBench().Run(Console.Out);

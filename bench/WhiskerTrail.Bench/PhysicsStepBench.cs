@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Physics;
+
+namespace WhiskerTrail.Bench;
+
+/// <summary>
+/// Cost of a physics step at 100, 1,000 and 10,000 colliders: nine in ten static (boxes, circles,
+/// edges, a fifth of them triggers) over an area that grows with the count, one in ten moving
+/// (dynamic crates that fall and rest, kinematic bodies circling through the triggers). Reports
+/// time and bytes allocated per step after a warm-up; a steady step should allocate nothing.
+/// </summary>
+public sealed class PhysicsStepBench
+{
+    const int WarmUpSteps = 200;
+    const int MeasuredSteps = 500;
+
+    public string Name => "physics-step";
+
+    public void Run(TextWriter output)
+    {
+        foreach (var count in (int[])[0, 1, 100, 1_000, 10_000])
+        {
+            var (microseconds, bytes) = Measure(count);
+            output.WriteLine($"physics step, {count,6} colliders: {microseconds,9:F1} µs/step, {bytes,8:F1} bytes/step");
+        }
+    }
+
+    /// <summary>Mean microseconds and bytes allocated per step for a scene of <paramref name="count"/> colliders.</summary>
+    public static (double Microseconds, double Bytes) Measure(int count)
+    {
+        using var world = new World(seed: count);
+        var host = new HeadlessHost(world, GameTime.FixedDeltaTime);
+        Build(world, count);
+
+        host.Step(WarmUpSteps);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        host.Step(MeasuredSteps);
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return (clock.Elapsed.TotalMicroseconds / MeasuredSteps, (double)allocated / MeasuredSteps);
+    }
+
+    static void Build(World world, int count)
+    {
+        var random = new Random(count);
+        // About one collider per 4 square units, like a busy level.
+        var side = MathF.Sqrt(count * 4f);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+        var floor = world.CreateObject("floor");
+        floor.LocalPosition = new Vector3(0, -side / 2 - 1, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(side + 20, 2);
+
+        var moving = count / 10;
+        for (var i = 1; i < count - moving; i++)
+        {
+            var o = world.CreateObject($"static {i}", active: false);
+            o.LocalPosition = new Vector3(Next(-side / 2, side / 2), Next(-side / 2, side / 2), 0);
+            Collider c = (i % 3) switch
+            {
+                0 => o.AddComponent<BoxCollider>(),
+                1 => o.AddComponent<CircleCollider>(),
+                _ => o.AddComponent<EdgeCollider>(),
+            };
+            if (c is BoxCollider box)
+                box.Size = new Vector2(Next(0.5f, 4), Next(0.5f, 2));
+            c.IsTrigger = i % 5 == 0;
+            o.SetActive(true);
+        }
+
+        for (var i = 0; i < moving; i++)
+        {
+            var o = world.CreateObject($"moving {i}", active: false);
+            o.LocalPosition = new Vector3(Next(-side / 2, side / 2), Next(-side / 2, side / 2), 0);
+            o.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 1.2f);
+            var body = o.AddComponent<RigidBody>();
+            if (i % 2 == 0)
+            {
+                body.IsKinematic = true;
+                o.AddComponent<Circler>().phase = i;
+            }
+            o.SetActive(true);
+        }
+    }
+
+    /// <summary>Steers a kinematic body round a small circle, so it keeps crossing colliders.</summary>
+    sealed class Circler : Component
+    {
+        public float phase;
+
+        protected override void OnPhysicsStep()
+        {
+            var t = (float)Time.Time + phase;
+            GetComponent<RigidBody>()!.Velocity = new Vector2(MathF.Cos(t), MathF.Sin(t)) * 3f;
+        }
+    }
+}
