@@ -1,0 +1,191 @@
+using System.Text;
+using System.Text.Json;
+using WhiskerTrail.Engine.Logging;
+
+namespace WhiskerTrail.Engine.Input;
+
+/// <summary>
+/// Reads named buttons and axes from a JSON-with-comments file:
+/// <code>
+/// { "buttons": { "Jump": ["Space", "PadSouth"] },
+///   "axes": { "Horizontal": { "negative": ["Left"], "positive": ["Right"] } } }
+/// </code>
+/// The game's file is <c>assets/input/bindings.jsonc</c>; a file of the same name in the player's
+/// config folder then replaces the names it lists. A bad file is reported once, with file and line,
+/// and changes nothing.
+/// </summary>
+public static class InputBindingsFile
+{
+    public const string FileName = "bindings.jsonc";
+
+    static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The defaults, then the game's file in <paramref name="inputAssetsFolder"/>, then the player's file in <paramref name="configFolder"/> if there is one.</summary>
+    public static InputBindings LoadForGame(string inputAssetsFolder, string configFolder, EngineLog log)
+    {
+        var bindings = InputBindings.CreateDefault();
+        Apply(Path.Combine(inputAssetsFolder, FileName), bindings, log, required: true);
+        Apply(Path.Combine(configFolder, FileName), bindings, log, required: false);
+        return bindings;
+    }
+
+    /// <summary>
+    /// Applies every binding in the file at <paramref name="path"/> to <paramref name="bindings"/>.
+    /// Returns false, logs one error and leaves <paramref name="bindings"/> alone when the file is bad,
+    /// or missing while <paramref name="required"/>.
+    /// </summary>
+    public static bool Apply(string path, InputBindings bindings, EngineLog log, bool required = true)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (required)
+                    log.Error($"input bindings: '{path}' not found; using the built-in bindings");
+                return !required;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"input bindings: cannot read '{path}': {e.Message}; keeping the bindings as they were");
+            return false;
+        }
+        try
+        {
+            var parsed = new Parser(bytes).ParseFile();
+            foreach (var (name, keys) in parsed.Buttons)
+                bindings.SetButton(name, keys);
+            foreach (var (name, negative, positive) in parsed.Axes)
+                bindings.SetAxis(name, negative, positive);
+            return true;
+        }
+        catch (BindingsFormatException e)
+        {
+            log.Error($"input bindings: {path}:{e.Line}: {e.Message}; keeping the bindings as they were");
+            return false;
+        }
+    }
+
+    sealed class BindingsFormatException(int line, string message) : Exception(message)
+    {
+        public int Line { get; } = line;
+    }
+
+    sealed record ParsedFile(List<(string, Key[])> Buttons, List<(string, Key[], Key[])> Axes);
+
+    /// <summary>Walks the file token by token so every fault can name its line.</summary>
+    ref struct Parser
+    {
+        readonly ReadOnlySpan<byte> _bytes;
+        Utf8JsonReader _reader;
+
+        public Parser(byte[] bytes)
+        {
+            _bytes = bytes.AsSpan();
+            if (_bytes.StartsWith(Encoding.UTF8.Preamble))
+                _bytes = _bytes[Encoding.UTF8.Preamble.Length..];
+            _reader = new Utf8JsonReader(_bytes, Options);
+        }
+
+        public ParsedFile ParseFile()
+        {
+            var file = new ParsedFile([], []);
+            Next();
+            Expect(JsonTokenType.StartObject, "the file must hold one object with \"buttons\" and / or \"axes\"");
+            while (Next() == JsonTokenType.PropertyName)
+            {
+                var section = _reader.GetString()!;
+                Next();
+                switch (section)
+                {
+                    case "buttons":
+                        Expect(JsonTokenType.StartObject, "\"buttons\" must be an object of name: [keys]");
+                        while (Next() == JsonTokenType.PropertyName)
+                        {
+                            var name = _reader.GetString()!;
+                            Next();
+                            file.Buttons.Add((name, ReadKeys($"button \"{name}\"")));
+                        }
+                        break;
+                    case "axes":
+                        Expect(JsonTokenType.StartObject, "\"axes\" must be an object of name: { \"negative\": [keys], \"positive\": [keys] }");
+                        while (Next() == JsonTokenType.PropertyName)
+                            file.Axes.Add(ReadAxis(_reader.GetString()!));
+                        break;
+                    default:
+                        throw Fail($"unknown section \"{section}\" (expected \"buttons\" or \"axes\")");
+                }
+            }
+            if (Next() != JsonTokenType.None)
+                throw Fail("unexpected content after the closing brace");
+            return file;
+        }
+
+        (string, Key[], Key[]) ReadAxis(string name)
+        {
+            Next();
+            Expect(JsonTokenType.StartObject, $"axis \"{name}\" must be an object with \"negative\" and \"positive\" key lists");
+            var start = Line();
+            Key[]? negative = null, positive = null;
+            while (Next() == JsonTokenType.PropertyName)
+            {
+                var side = _reader.GetString()!;
+                Next();
+                if (side == "negative")
+                    negative = ReadKeys($"axis \"{name}\" negative");
+                else if (side == "positive")
+                    positive = ReadKeys($"axis \"{name}\" positive");
+                else
+                    throw Fail($"axis \"{name}\" has an unknown part \"{side}\" (expected \"negative\" or \"positive\")");
+            }
+            if (negative is null || positive is null)
+                throw new BindingsFormatException(start, $"axis \"{name}\" needs both \"negative\" and \"positive\"");
+            return (name, negative, positive);
+        }
+
+        Key[] ReadKeys(string what)
+        {
+            Expect(JsonTokenType.StartArray, $"{what} must be a list of key names");
+            var keys = new List<Key>();
+            while (Next() != JsonTokenType.EndArray)
+            {
+                Expect(JsonTokenType.String, $"{what} must list key names as strings");
+                var name = _reader.GetString()!;
+                if (!KeyNames.TryParse(name, out var key))
+                    throw Fail($"{what}: unknown key \"{name}\"");
+                keys.Add(key);
+            }
+            return [.. keys];
+        }
+
+        JsonTokenType Next()
+        {
+            try
+            {
+                return _reader.Read() ? _reader.TokenType : JsonTokenType.None;
+            }
+            catch (JsonException e)
+            {
+                throw new BindingsFormatException((int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + FirstSentence(e.Message));
+            }
+        }
+
+        void Expect(JsonTokenType type, string problem)
+        {
+            if (_reader.TokenType != type)
+                throw Fail(problem);
+        }
+
+        BindingsFormatException Fail(string problem) => new(Line(), problem);
+
+        readonly int Line() => _bytes[..(int)_reader.TokenStartIndex].Count((byte)'\n') + 1;
+
+        static string FirstSentence(string message)
+        {
+            var end = message.IndexOf(". ", StringComparison.Ordinal);
+            return end < 0 ? message.TrimEnd('.') : message[..end];
+        }
+    }
+}
