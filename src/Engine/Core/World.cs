@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Input;
@@ -33,6 +34,7 @@ public sealed class World : IDisposable
     {
         Random = new GameRandom(seed);
         Audio = new AudioSystem(this);
+        Application = new GameApplication(this);
         Log.UseClock(() => Time.UnscaledTime);
     }
 
@@ -44,6 +46,9 @@ public sealed class World : IDisposable
     public CameraBrain Cameras { get; } = new();
     public AudioSystem Audio { get; }
     public GameRandom Random { get; }
+
+    /// <summary>Quit, device language, streamed-assets folder, frame-rate wishes, splash screen.</summary>
+    public GameApplication Application { get; }
 
     /// <summary>The player's settings; in memory only unless the host opens the settings file.</summary>
     public SettingsStore Settings { get; set; } = SettingsStore.InMemory();
@@ -188,15 +193,23 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Loads a scene at once, outside the frame loop (start-up, tests).</summary>
-    public void LoadSceneNow(string sceneName)
+    public void LoadSceneNow(string sceneName) => LoadNow(sceneName, unloadCurrent: true);
+
+    /// <summary>
+    /// Builds the first scene at start-up. Unlike <see cref="LoadSceneNow"/> it keeps the objects
+    /// made before it (by start-up hooks): they become part of the first scene.
+    /// </summary>
+    public void LoadFirstScene(string sceneName) => LoadNow(sceneName, unloadCurrent: false);
+
+    void LoadNow(string sceneName, bool unloadCurrent)
     {
         var op = new SceneLoadOperation(sceneName);
-        ApplyLoad(op);
+        ApplyLoad(op, unloadCurrent);
         if (op.Error is not null)
             throw new SceneDataException(op.Error);
     }
 
-    void ApplyLoad(SceneLoadOperation op)
+    void ApplyLoad(SceneLoadOperation op, bool unloadCurrent = true)
     {
         if (SceneLoader is null)
         {
@@ -215,7 +228,8 @@ public sealed class World : IDisposable
             op.Finish(e.Message);
             return;
         }
-        UnloadScene();
+        if (unloadCurrent)
+            UnloadScene();
         SceneName = op.SceneName;
         plan.Build(this);
         op.Finish(null);

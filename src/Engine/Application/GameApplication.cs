@@ -1,0 +1,68 @@
+using System.Globalization;
+using WhiskerTrail.Engine.Scenes;
+
+namespace WhiskerTrail.Engine.Application;
+
+/// <summary>
+/// The application as the game sees it: scene loading, quit, device language, where the streamed
+/// assets are, the frame-rate wishes the backend applies, and the splash screen's state.
+/// </summary>
+public sealed class GameApplication(World world)
+{
+    /// <summary>How long the splash screen lasts in a headless run, in unscaled seconds.</summary>
+    public const double HeadlessSplashSeconds = 0.5;
+
+    double _splashEnds;
+
+    /// <summary>The game's <c>assets</c> folder.</summary>
+    public string AssetsFolder { get; set; } = FindAssetsFolder(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Files played from disk as they are, such as videos: <c>assets/StreamingAssets</c>.</summary>
+    public string StreamingAssetsPath => Path.Combine(AssetsFolder, "StreamingAssets");
+
+    /// <summary>Reads environment variables for the locale; replaced in tests.</summary>
+    public Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>The .NET UI culture name, consulted when no locale variable is set; replaced in tests.</summary>
+    public Func<string> UiCultureName { get; set; } = () => CultureInfo.CurrentUICulture.Name;
+
+    /// <summary>The device language, read afresh each time from the locale.</summary>
+    public SystemLanguage SystemLanguage => DeviceLanguage.Detect(Environment, UiCultureName);
+
+    /// <summary>Frames per second the backend aims for; −1 leaves it to the backend (the display's rate with vertical sync).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Display refreshes per frame: 0 is off, then <see cref="TargetFrameRate"/> paces the loop.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>True once the splash screen is over; true from the start when none was shown.</summary>
+    public bool IsSplashScreenFinished => world.Time.UnscaledTime >= _splashEnds;
+
+    /// <summary>Shows the splash screen for <paramref name="seconds"/> of unscaled time from now.</summary>
+    public void ShowSplashScreen(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        _splashEnds = world.Time.UnscaledTime + seconds;
+    }
+
+    /// <summary>Replaces the scene at the start of the next frame.</summary>
+    public SceneLoadOperation LoadScene(string sceneName) => world.LoadScene(sceneName);
+
+    /// <summary>Loads a scene in the background; the old scene runs on until the new one replaces it.</summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName) => world.LoadSceneAsync(sceneName);
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => world.Quit();
+
+    /// <summary>The nearest <c>assets</c> folder at or above <paramref name="start"/> (the repository when run from a build folder), or null.</summary>
+    public static string? FindAssetsFolder(string start)
+    {
+        for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+        {
+            var candidate = Path.Combine(folder.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "input")))
+                return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace WhiskerTrail;
+
+/// <summary>The executable's options. Add one by adding a row to <see cref="Options"/>.</summary>
+public static partial class CommandLine
+{
+    /// <summary>One option: its flag, the name of its value (null for a switch), help, and how it sets the options.</summary>
+    sealed record Option(string Flag, string? Value, string Help, Action<LaunchOptions, string> Apply);
+
+    static readonly Option[] Options =
+    [
+        new("--scene", "NAME", "scene to start in (default MenuScene)", (o, v) => o.Scene = SceneName(v)),
+        new("--headless", null, "run without a window at 1/60 s frames, as fast as possible", (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames and exit 0", (o, v) => o.Frames = Positive(v)),
+        new("--seconds", "S", "stop after S seconds and exit 0", (o, v) => o.Seconds = Seconds(v)),
+        new("--input", "FILE", "play scripted input from FILE", (o, v) => o.InputFile = v),
+        new("--log", "FILE", "write the log to FILE instead of the log folder", (o, v) => o.LogFile = v),
+        new("--lang", "UA|ENG", "store this language before the first scene loads", (o, v) => o.Language = Language(v)),
+        new("--seed", "N", "seed for the game's random numbers (default 0)", (o, v) => o.Seed = Integer(v)),
+    ];
+
+    /// <summary>Parses <paramref name="args"/>; null with <paramref name="error"/> set when they are wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var option = Array.Find(Options, o => o.Flag == arg);
+            if (option is null)
+            {
+                error = $"unknown option '{arg}'";
+                return null;
+            }
+            var value = "";
+            if (option.Value is not null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = $"{arg} needs a value ({option.Value})";
+                    return null;
+                }
+                value = args[++i];
+            }
+            try
+            {
+                option.Apply(options, value);
+            }
+            catch (FormatException e)
+            {
+                error = $"{arg} {value}: {e.Message}";
+                return null;
+            }
+        }
+        if (options.Frames is not null && options.Seconds is not null)
+        {
+            error = "give --frames or --seconds, not both";
+            return null;
+        }
+        return options;
+    }
+
+    public static bool IsHelp(IReadOnlyList<string> args) => args.Count == 1 && args[0] is "--help" or "-h";
+
+    public static string Usage()
+    {
+        var text = new StringBuilder("usage: whisker-trail [options]\n");
+        foreach (var o in Options)
+        {
+            var flag = o.Value is null ? o.Flag : $"{o.Flag} {o.Value}";
+            text.Append(CultureInfo.InvariantCulture, $"  {flag,-18} {o.Help}\n");
+        }
+        text.Append("  --help             show this help\n");
+        return text.ToString();
+    }
+
+    // Scene names become file names in the scene loader, so nothing that could climb out of the scenes folder.
+    static string SceneName(string v) =>
+        SceneNamePattern().IsMatch(v) ? v : throw new FormatException("a scene name is letters, digits, '_' and '-'");
+
+    static int Positive(string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException("expected a whole number above 0");
+
+    static int Integer(string v) =>
+        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException("expected a whole number");
+
+    static double Seconds(string v) =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+            ? s
+            : throw new FormatException("expected a number of seconds above 0");
+
+    static string Language(string v) =>
+        v.ToUpperInvariant() is "UA" or "ENG" ? v.ToUpperInvariant() : throw new FormatException("expected UA or ENG");
+
+    [GeneratedRegex("^[A-Za-z0-9_-]+$")]
+    private static partial Regex SceneNamePattern();
+}

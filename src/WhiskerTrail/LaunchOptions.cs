@@ -1,0 +1,22 @@
+namespace WhiskerTrail;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string Scene { get; set; } = "MenuScene";
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames; null runs until the game quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Stop after this many seconds of frames; null runs until the game quits.</summary>
+    public double? Seconds { get; set; }
+
+    public string? InputFile { get; set; }
+    public string? LogFile { get; set; }
+
+    /// <summary>"UA" or "ENG", stored under "Language" before the first scene loads; null leaves the setting alone.</summary>
+    public string? Language { get; set; }
+
+    public int Seed { get; set; }
+}

@@ -1,0 +1,108 @@
+using WhiskerTrail.Engine;
+using WhiskerTrail.Engine.Application;
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Logging;
+using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.Settings;
+
+namespace WhiskerTrail;
+
+/// <summary>
+/// One run of the game from its command line. Exit codes: 0 after the asked-for frames or a quit,
+/// 1 when the run cannot start (a scene or file that will not load), 2 for a bad command line.
+/// </summary>
+public static class Launcher
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(IReadOnlyList<string> args, LaunchContext context)
+    {
+        if (CommandLine.IsHelp(args))
+        {
+            context.Out.Write(CommandLine.Usage());
+            return 0;
+        }
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            context.Error.WriteLine($"error: {error}");
+            context.Error.Write(CommandLine.Usage());
+            return 2;
+        }
+        if (!options.Headless)
+        {
+            context.Error.WriteLine("error: the window backend is not available yet; run with --headless");
+            return 1;
+        }
+
+        using var world = new World(options.Seed);
+        if (!Prepare(world, options, context))
+            return 1;
+        try
+        {
+            GameBoot.Start(world, options.Scene, context.HookTypes, GameApplication.HeadlessSplashSeconds);
+        }
+        catch (SceneDataException)
+        {
+            // The runtime has logged the reason as an error line already.
+            return 1;
+        }
+        RunHeadless(world, options);
+        return 0;
+    }
+
+    /// <summary>Log, settings, bindings, input script and scene loader; false when one of them makes the run impossible.</summary>
+    static bool Prepare(World world, LaunchOptions options, LaunchContext context)
+    {
+        var log = world.Log;
+        log.LineWritten += line => (line.Kind == LogKind.Error ? context.Error : context.Out)
+            .WriteLine(line.Kind == LogKind.Error ? "error: " + line.Text : line.Text);
+        try
+        {
+            log.OpenFile(options.LogFile ?? RunLogs.Start(UserFolders.State(context.Environment), context.Now()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (options.LogFile is not null)
+            {
+                context.Error.WriteLine($"error: cannot write the log file '{options.LogFile}': {e.Message}");
+                return false;
+            }
+            context.Error.WriteLine($"warning: no log file this run: {e.Message}");
+        }
+
+        var app = world.Application;
+        app.Environment = context.Environment;
+        var configFolder = UserFolders.Config(context.Environment);
+        world.Settings = SettingsStore.Open(configFolder, log);
+        if (options.Language is { } language)
+        {
+            world.Settings.SetString("Language", language);
+            world.Settings.Save();
+        }
+        world.Input.Bindings = InputBindingsFile.LoadForGame(Path.Combine(app.AssetsFolder, "input"), configFolder, log);
+        if (options.InputFile is { } script)
+        {
+            try
+            {
+                world.Input.Source = ScriptedInput.Load(script);
+            }
+            catch (InputScriptException e)
+            {
+                log.Error(e.Message);
+                return false;
+            }
+        }
+        world.SceneLoader = context.CreateSceneLoader(world);
+        return true;
+    }
+
+    static void RunHeadless(World world, LaunchOptions options)
+    {
+        var host = new HeadlessHost(world, FrameTime);
+        long limit = options.Frames ?? (options.Seconds is { } s ? (long)Math.Ceiling(s / FrameTime - 1e-6) : long.MaxValue);
+        for (long frame = 0; frame < limit && !world.QuitRequested; frame++)
+            host.Step();
+    }
+}

@@ -1,0 +1,204 @@
+using WhiskerTrail.Engine.Application;
+using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.Settings;
+
+namespace WhiskerTrail.Tests;
+
+public sealed class LauncherTests : IDisposable
+{
+    readonly string _home = Path.Combine(Path.GetTempPath(), "whisker-trail-tests", Guid.NewGuid().ToString("N"));
+    readonly StringWriter _out = new();
+    readonly StringWriter _error = new();
+    World? _world;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_home))
+            Directory.Delete(_home, recursive: true);
+    }
+
+    string ConfigFolder => Path.Combine(_home, "config", "whisker-trail");
+    string StateFolder => Path.Combine(_home, "state", "whisker-trail");
+
+    /// <summary>Counts the frame updates of the scene it sits in.</summary>
+    sealed class FrameCounter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void OnUpdate() => Updates++;
+    }
+
+    /// <summary>Knows one scene, "Arena", built in code: an object with a frame counter.</summary>
+    sealed class ArenaLoader : ISceneLoader, IScenePlan
+    {
+        public bool Exists(string sceneName) => sceneName == "Arena";
+
+        public IScenePlan Read(string sceneName) =>
+            Exists(sceneName) ? this : throw new SceneDataException($"assets/scenes/{sceneName}.scene: no such scene");
+
+        public void Build(World world) => world.CreateObject("counter").AddComponent<FrameCounter>();
+    }
+
+    /// <summary>Hooks that leave a trace in the runtime, the way the splash-screen checker works.</summary>
+    static class Hooks
+    {
+        [BeforeSplashScreen]
+        static void FreezeTime(World world)
+        {
+            world.Time.TimeScale = 0;
+            world.CreateObject($"before splash, splash finished: {world.Application.IsSplashScreenFinished}");
+        }
+
+        [BeforeFirstSceneLoad]
+        static void AddChecker(World world) =>
+            world.CreateObject($"before scene, splash finished: {world.Application.IsSplashScreenFinished}").AddComponent<Unfreezer>();
+    }
+
+    sealed class Unfreezer : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (Application.IsSplashScreenFinished)
+                Time.TimeScale = 1;
+        }
+
+        GameApplication Application => World.Application;
+    }
+
+    int Run(string args, IEnumerable<Type>? hooks = null)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = _home,
+            ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
+            ["LANG"] = "en_GB.UTF-8",
+        };
+        var context = new LaunchContext
+        {
+            Out = _out,
+            Error = _error,
+            Environment = name => environment.GetValueOrDefault(name),
+            Now = () => new DateTime(2026, 5, 1, 12, 0, 0),
+            CreateSceneLoader = world =>
+            {
+                _world = world;
+                return new ArenaLoader();
+            },
+            HookTypes = hooks ?? [],
+        };
+        return Launcher.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), context);
+    }
+
+    int Updates => _world!.FindFirst<FrameCounter>()!.Updates;
+
+    [Theory]
+    [InlineData("--headless --frames 30 --scene Arena", 30)]
+    [InlineData("--headless --seconds 1 --scene Arena", 60)]
+    [InlineData("--headless --seconds 0.01 --scene Arena", 1)]
+    public void A_headless_run_does_its_frames_and_exits_0(string args, int frames)
+    {
+        Assert.Equal(0, Run(args));
+
+        Assert.Equal(frames, Updates);
+        Assert.Equal("Arena", _world!.SceneName);
+        Assert.Equal("", _error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--headless extra", "unknown option 'extra'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames 0: expected a whole number above 0")]
+    [InlineData("--frames ten", "--frames ten:")]
+    [InlineData("--seconds -1", "--seconds -1:")]
+    [InlineData("--seconds NaN", "--seconds NaN:")]
+    [InlineData("--lang DE", "--lang DE: expected UA or ENG")]
+    [InlineData("--seed 1.5", "--seed 1.5:")]
+    [InlineData("--scene ../../etc/passwd", "a scene name is")]
+    [InlineData("--frames 1 --seconds 1", "not both")]
+    public void A_bad_command_line_prints_the_problem_and_usage_and_exits_2(string args, string problem)
+    {
+        Assert.Equal(2, Run(args));
+
+        var error = _error.ToString();
+        Assert.StartsWith("error: ", error);
+        Assert.Contains(problem, error);
+        Assert.Contains("usage: whisker-trail", error);
+        Assert.Null(_world);
+    }
+
+    [Fact]
+    public void Help_prints_usage_and_exits_0()
+    {
+        Assert.Equal(0, Run("--help"));
+        Assert.Contains("--scene NAME", _out.ToString());
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_load_prints_the_reason_and_exits_1()
+    {
+        Assert.Equal(1, Run("--headless --frames 5 --scene Nowhere"));
+
+        Assert.Equal("error: assets/scenes/Nowhere.scene: no such scene", _error.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_windowed_run_says_the_window_is_not_there_yet_and_exits_1()
+    {
+        Assert.Equal(1, Run("--frames 5 --scene Arena"));
+        Assert.Contains("window backend is not available", _error.ToString());
+    }
+
+    [Fact]
+    public void Lang_is_stored_and_saved_before_the_scene_loads()
+    {
+        Assert.Equal(0, Run("--headless --frames 1 --scene Arena --lang ua"));
+
+        Assert.Equal("UA", _world!.Settings.GetString("Language"));
+        Assert.Equal("UA", SettingsStore.Open(ConfigFolder, new Engine.Logging.EngineLog()).GetString("Language"));
+    }
+
+    [Fact]
+    public void The_log_goes_to_a_run_file_in_the_state_folder_or_to_log_file()
+    {
+        Run("--headless --frames 1 --scene Nowhere");
+        var runLog = Assert.Single(Directory.GetFiles(StateFolder));
+        Assert.Equal("whisker-trail-20260501-120000-000.log", Path.GetFileName(runLog));
+        Assert.Contains("no such scene", File.ReadAllText(runLog));
+
+        var chosen = Path.Combine(_home, "chosen.log");
+        Run($"--headless --frames 1 --scene Nowhere --log {chosen}");
+        Assert.Contains("no such scene", File.ReadAllText(chosen));
+        Assert.Single(Directory.GetFiles(StateFolder));
+    }
+
+    [Fact]
+    public void Scripted_input_reaches_the_game_and_a_bad_script_stops_the_run()
+    {
+        Directory.CreateDirectory(_home);
+        var good = Path.Combine(_home, "good.input");
+        File.WriteAllText(good, "0 down Space\n");
+        Assert.Equal(0, Run($"--headless --frames 2 --scene Arena --input {good}"));
+        Assert.True(_world!.Input.GetButton("Jump"));
+
+        var bad = Path.Combine(_home, "bad.input");
+        File.WriteAllText(bad, "0 down Space\n0.5 jump\n");
+        Assert.Equal(1, Run($"--headless --frames 2 --scene Arena --input {bad}"));
+        Assert.Contains($"error: {bad}:2: unknown event 'jump'", _error.ToString());
+    }
+
+    [Fact]
+    public void Boot_runs_hooks_then_the_splash_then_hooks_then_the_scene()
+    {
+        Assert.Equal(0, Run("--headless --seconds 1 --scene Arena", [typeof(Hooks)]));
+
+        Assert.Equal(
+            ["before splash, splash finished: True", "before scene, splash finished: False", "counter"],
+            _world!.Roots.Select(o => o.Name));
+        // Game time stood still for the headless splash, then ran again.
+        Assert.Equal(1, _world.Time.TimeScale);
+        Assert.Equal(1 - GameApplication.HeadlessSplashSeconds, _world.Time.Time, 2);
+        Assert.Equal(60, Updates);
+    }
+}
