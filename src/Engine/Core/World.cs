@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using WhiskerTrail.Engine.Application;
@@ -533,31 +532,7 @@ public sealed class World : IDisposable
         return o;
     }
 
-    static object? Remap(object? value, Dictionary<object, object> map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case SceneObject or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case Array array:
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
-                {
-                    for (var i = 0; i < copy.Length; i++)
-                        copy.SetValue(Remap(copy.GetValue(i), map), i);
-                }
-                return copy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
-                    listCopy.Add(Remap(item, map));
-                return listCopy;
-            default:
-                return value;
-        }
-    }
+    static object? Remap(object? value, Dictionary<object, object> map) => CloneValues.Copy(value, map);
 
     void Place(SceneObject clone, SceneObject? parent)
     {

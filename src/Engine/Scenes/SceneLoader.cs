@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using WhiskerTrail.Engine.Assets;
+
+namespace WhiskerTrail.Engine.Scenes;
+
+/// <summary>
+/// Reads scenes from "scenes/NAME.scene.jsonc" and templates from their paths (usually
+/// "templates/NAME.template.jsonc") in an asset folder. Reading checks every type, field, value,
+/// reference, asset and listener and throws one <see cref="SceneDataException"/> naming file, line,
+/// object and field; nothing is built until a whole scene has passed.
+/// </summary>
+public sealed class SceneLoader : ISceneLoader
+{
+    readonly Dictionary<string, TemplatePlan> _templates = [];
+    readonly HashSet<string> _readingTemplates = [];
+    readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> _builtTemplates = new();
+
+    public SceneLoader(AssetStore assets) => Assets = assets;
+
+    /// <summary>The store that scene files' asset references load from.</summary>
+    public AssetStore Assets { get; }
+
+    /// <summary>The asset path of a scene: "scenes/NAME.scene.jsonc".</summary>
+    public static string ScenePath(string sceneName) => $"scenes/{sceneName}.scene.jsonc";
+
+    public bool Exists(string sceneName) => IsPlainName(sceneName) && Assets.Exists(ScenePath(sceneName));
+
+    public IScenePlan Read(string sceneName)
+    {
+        if (!IsPlainName(sceneName))
+            throw new SceneDataException($"scene name '{sceneName}' is not a plain name (letters, digits, '_', '-', '.')");
+        var path = ScenePath(sceneName);
+        if (!Assets.Exists(path))
+            throw new SceneDataException($"{path}: scene '{sceneName}' does not exist");
+        var root = DataFile.Parse(Assets.GetFullPath(path), path);
+        return new ScenePlan(this, SceneFileReader.ReadScene(root, Assets, this));
+    }
+
+    /// <summary>
+    /// The template object for <paramref name="path"/> in <paramref name="world"/>, read and built on
+    /// first use and kept for that world. Clone it with <see cref="World.Instantiate(SceneObject, SceneObject?)"/>.
+    /// </summary>
+    public SceneObject LoadTemplate(World world, string path)
+    {
+        var normalized = AssetStore.Normalize(path);
+        var built = _builtTemplates.GetOrCreateValue(world);
+        if (built.TryGetValue(normalized, out var template))
+            return template;
+        if (!Assets.Exists(normalized))
+            throw new SceneDataException($"{normalized}: template does not exist");
+        template = PlanBuilder.BuildTemplate(world, this, ReadTemplate(normalized));
+        built[normalized] = template;
+        return template;
+    }
+
+    /// <summary>The validated template at <paramref name="path"/> (normalized, existing), read once.</summary>
+    internal TemplatePlan ReadTemplate(string path)
+    {
+        if (_templates.TryGetValue(path, out var plan))
+            return plan;
+        // References back to a template still being read are refused where they are written.
+        _readingTemplates.Add(path);
+        try
+        {
+            var root = DataFile.Parse(Assets.GetFullPath(path), path);
+            plan = new TemplatePlan(path, SceneFileReader.ReadTemplate(root, Assets, this));
+            _templates[path] = plan;
+            return plan;
+        }
+        finally
+        {
+            _readingTemplates.Remove(path);
+        }
+    }
+
+    internal bool IsReadingTemplate(string path) => _readingTemplates.Contains(path);
+
+    static bool IsPlainName(string name) =>
+        name.Length > 0 && name != "." && name != ".." && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.')
+        && !name.Contains("..", StringComparison.Ordinal);
+}

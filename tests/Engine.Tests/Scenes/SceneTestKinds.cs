@@ -1,0 +1,121 @@
+using WhiskerTrail.Engine.Assets;
+
+namespace WhiskerTrail.Engine.Tests.Scenes;
+
+public enum Mood
+{
+    Calm,
+    Curious,
+    Sleepy,
+}
+
+/// <summary>A plain data record held by a class field.</summary>
+public sealed class DoorData
+{
+    public SceneObject? door;
+    public Vector3 openedPosition;
+}
+
+/// <summary>A plain data record held by value.</summary>
+public struct Waypoint
+{
+    public Vector2 at;
+    public SceneObject? marker;
+}
+
+/// <summary>A test asset: the text of its file.</summary>
+public sealed class Note(string text)
+{
+    public string Text { get; } = text;
+}
+
+public sealed class NoteReader : IAssetReader<Note>
+{
+    public Note Read(AssetSource source)
+    {
+        var text = source.ReadAllText();
+        if (text.StartsWith("broken", StringComparison.Ordinal))
+            throw new InvalidDataException("the note is broken");
+        return new Note(text.Trim());
+    }
+}
+
+/// <summary>A data asset read as a record, like a conversation.</summary>
+public sealed class Chat
+{
+    public ChatLine[] lines = [];
+    public Note? portrait;
+}
+
+public struct ChatLine
+{
+    public string text;
+    public Mood mood;
+}
+
+public sealed class ChatReader : IAssetReader<Chat>
+{
+    public Chat Read(AssetSource source) => source.ReadRecord<Chat>();
+}
+
+/// <summary>Records its notifications in the world log and carries one field of each kind.</summary>
+public sealed class Probe : Component
+{
+    public string Label = "";
+    public int Count;
+    public float Speed;
+    public bool Flag;
+    public string? Text;
+    public Mood Mood;
+    public Vector2 Offset;
+    public Vector3 Spot;
+    public Color Tint;
+    public int[] Numbers = [];
+    public List<string> Words = [];
+    public SceneObject? Other;
+    public Probe? Partner;
+    public Component? AnyComponent;
+    public DoorData[] Doors = [];
+    public Waypoint Point;
+    public SceneObject? Prefab;
+    public Probe? PrefabProbe;
+    public Note? Picture;
+    public Note[] Pictures = [];
+    public SceneEvent Clicked = new();
+    public SceneEvent<int> Scored = new();
+
+    /// <summary>Deactivated by this probe's created notification.</summary>
+    public SceneObject? SwitchOffOnCreated;
+
+    [SceneField] int _hidden = 0;
+
+    public int Hidden => _hidden;
+
+    protected internal override void OnCreated()
+    {
+        Log.Message($"{Label}.created partner={Partner?.Label ?? "-"}");
+        SwitchOffOnCreated?.SetActive(false);
+    }
+
+    protected internal override void OnActivated() => Log.Message($"{Label}.activated");
+    protected internal override void OnStart() => Log.Message($"{Label}.start");
+    protected internal override void OnDeactivated() => Log.Message($"{Label}.deactivated");
+    protected internal override void OnDestroyed() => Log.Message($"{Label}.destroyed");
+
+    public void Hit() => Log.Message($"{Label}.Hit");
+    public void Say(string words) => Log.Message($"{Label}.Say {words}");
+    public void Add(int amount) => Log.Message($"{Label}.Add {amount}");
+    public void Feel(Mood mood) => Log.Message($"{Label}.Feel {mood}");
+    public int Total() => Count;
+}
+
+/// <summary>A second component kind, for references that must pick the right one.</summary>
+public sealed class Marker : Component
+{
+    public string Label = "";
+
+    [NotSceneField] public int Ticks;
+
+    public void Tick() => Ticks++;
+    public void TickBy(int amount) => Ticks += amount;
+}
