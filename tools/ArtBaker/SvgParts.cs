@@ -1,0 +1,114 @@
+using System.Xml.Linq;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace WhiskerTrail.Tools.ArtBaker;
+
+/// <summary>
+/// One source drawing split into its parts: every top-level <c>&lt;g id="…"&gt;</c> of the SVG is a
+/// part, drawn in place. Art space is the SVG's user space with y flipped (art y = −svg y), so a
+/// character standing at the SVG origin has its feet at art (0, 0). Root attributes: <c>data-scale</c>
+/// (image pixels per art pixel, default 2).
+/// </summary>
+sealed class SvgParts
+{
+    static readonly XNamespace Svg = "http://www.w3.org/2000/svg";
+
+    SvgParts(string path, float scale, List<Part> parts)
+    {
+        Path = path;
+        Scale = scale;
+        Parts = parts;
+    }
+
+    public string Path { get; }
+    public float Scale { get; }
+    public List<Part> Parts { get; }
+
+    /// <summary>A part's pixels, cropped to what it covers, and where its centre sits in art space.</summary>
+    public sealed record Part(string Name, SKBitmap Pixels, Vector2 ArtCenter);
+
+    public static SvgParts Load(string path)
+    {
+        XDocument document;
+        try
+        {
+            document = XDocument.Load(path);
+        }
+        catch (System.Xml.XmlException e)
+        {
+            throw new BakeException($"{path}: not valid SVG (line {e.LineNumber}): {e.Message}");
+        }
+        var root = document.Root!;
+        if (root.Name != Svg + "svg")
+            throw new BakeException($"{path}: the root element must be <svg> in the SVG namespace");
+        var viewBox = (root.Attribute("viewBox")?.Value ?? throw new BakeException($"{path}: the <svg> needs a viewBox"))
+            .Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Select(float.Parse).ToArray();
+        if (viewBox.Length != 4 || viewBox[2] <= 0 || viewBox[3] <= 0)
+            throw new BakeException($"{path}: the viewBox must be 'x y width height' with a positive size");
+        var scale = float.Parse(root.Attribute("data-scale")?.Value ?? "2");
+
+        var groups = root.Elements(Svg + "g").Where(g => g.Attribute("id") is not null).ToList();
+        if (groups.Count == 0)
+            throw new BakeException($"{path}: no top-level <g id=\"…\"> parts");
+        var shared = root.Elements().Where(e => e.Name != Svg + "g").ToList();
+        var parts = new List<Part>();
+        foreach (var group in groups)
+        {
+            var name = group.Attribute("id")!.Value;
+            if (parts.Exists(p => p.Name == name))
+                throw new BakeException($"{path}: two parts named '{name}'");
+            parts.Add(Render(path, name, viewBox, scale, root, shared, group));
+        }
+        return new SvgParts(path, scale, parts);
+    }
+
+    static Part Render(string path, string name, float[] viewBox, float scale, XElement root, List<XElement> shared, XElement group)
+    {
+        var alone = new XElement(Svg + "svg",
+            new XAttribute("viewBox", string.Join(' ', viewBox)),
+            new XAttribute("width", viewBox[2]),
+            new XAttribute("height", viewBox[3]),
+            root.Attributes().Where(a => a.IsNamespaceDeclaration),
+            shared,
+            group);
+        using var svg = new SKSvg();
+        using var picture = svg.FromSvg(alone.ToString()) ?? throw new BakeException($"{path}: part '{name}' could not be drawn");
+        int width = (int)MathF.Ceiling(viewBox[2] * scale), height = (int)MathF.Ceiling(viewBox[3] * scale);
+        using var full = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var canvas = new SKCanvas(full))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(scale);
+            canvas.DrawPicture(picture);
+        }
+        var box = OpaqueBox(full) ?? throw new BakeException($"{path}: part '{name}' draws nothing inside the viewBox");
+        const int pad = 2;
+        box = SKRectI.Intersect(SKRectI.Inflate(box, pad, pad), new SKRectI(0, 0, width, height));
+        var cropped = new SKBitmap(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        full.ExtractSubset(cropped, box);
+        var copy = cropped.Copy();
+        cropped.Dispose();
+        var centerX = viewBox[0] + (box.Left + box.Width / 2f) / scale;
+        var centerY = viewBox[1] + (box.Top + box.Height / 2f) / scale;
+        return new Part(name, copy, new Vector2(centerX, -centerY));
+    }
+
+    static SKRectI? OpaqueBox(SKBitmap bitmap)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (bitmap.GetPixel(x, y).Alpha == 0)
+                    continue;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        return maxX < 0 ? null : new SKRectI(minX, minY, maxX + 1, maxY + 1);
+    }
+}
