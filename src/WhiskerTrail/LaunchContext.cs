@@ -1,4 +1,5 @@
 using WhiskerTrail.Engine;
+using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail;
@@ -13,8 +14,9 @@ public sealed class LaunchContext
     /// <summary>Wall clock, used only to name the run's log file.</summary>
     public Func<DateTime> Now { get; init; } = () => DateTime.Now;
 
-    /// <summary>Makes the scene loader for a new runtime; null means the runtime has none.</summary>
-    public Func<World, ISceneLoader?> CreateSceneLoader { get; init; } = _ => null;
+    /// <summary>Makes the scene loader for a new runtime: by default the scene files in its assets folder.</summary>
+    public Func<World, ISceneLoader> CreateSceneLoader { get; init; } =
+        world => new SceneLoader(new AssetStore(world.Application.AssetsFolder));
 
     /// <summary>Types searched for start-up hooks.</summary>
     public IEnumerable<Type> HookTypes { get; init; } = [];

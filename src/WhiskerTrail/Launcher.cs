@@ -94,7 +94,15 @@ public static class Launcher
                 return false;
             }
         }
-        world.SceneLoader = context.CreateSceneLoader(world);
+        try
+        {
+            world.SceneLoader = context.CreateSceneLoader(world);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            log.Error(e.Message);
+            return false;
+        }
         return true;
     }
 

@@ -38,9 +38,8 @@ public class GameApplicationTests
     [Fact]
     public void The_assets_folder_is_found_above_the_build_folder()
     {
-        var found = GameApplication.FindAssetsFolder(AppContext.BaseDirectory);
+        var found = new World().Application.AssetsFolder;
 
-        Assert.NotNull(found);
         Assert.True(File.Exists(Path.Combine(found, "input", "bindings.jsonc")));
     }
 

@@ -15,7 +15,7 @@ public sealed class InputBindingsFileTests : IDisposable
         _folder.Dispose();
     }
 
-    static string InputAssets => Path.Combine(GameApplication.FindAssetsFolder(AppContext.BaseDirectory)!, "input");
+    static string InputAssets => Path.Combine(new World().Application.AssetsFolder, "input");
 
     static Key[] Button(InputBindings b, string name) => b.TryGetButton(name, out var keys) ? keys : throw new KeyNotFoundException(name);
 

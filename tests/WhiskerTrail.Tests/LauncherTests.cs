@@ -65,7 +65,7 @@ public sealed class LauncherTests : IDisposable
         GameApplication Application => World.Application;
     }
 
-    int Run(string args, IEnumerable<Type>? hooks = null)
+    int Run(string args, IEnumerable<Type>? hooks = null, bool realScenes = false)
     {
         var environment = new Dictionary<string, string?>
         {
@@ -83,7 +83,7 @@ public sealed class LauncherTests : IDisposable
             CreateSceneLoader = world =>
             {
                 _world = world;
-                return new ArenaLoader();
+                return realScenes ? new LaunchContext().CreateSceneLoader(world) : new ArenaLoader();
             },
             HookTypes = hooks ?? [],
         };
@@ -200,5 +200,21 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, _world.Time.TimeScale);
         Assert.Equal(1 - GameApplication.HeadlessSplashSeconds, _world.Time.Time, 2);
         Assert.Equal(60, Updates);
+    }
+
+    [Fact]
+    public void The_playground_runs_headless_from_its_scene_file_with_scripted_input_and_logs_its_line_without_errors()
+    {
+        Directory.CreateDirectory(_home);
+        var script = Path.Combine(_home, "walk.input");
+        File.WriteAllText(script, "0.2 down Right\n1.0 press Space\n2.0 up Right\n");
+        var log = Path.Combine(_home, "playground.log");
+
+        Assert.Equal(0, Run($"--headless --scene Playground --seconds 10 --input {script} --log {log}", realScenes: true));
+
+        var lines = File.ReadAllLines(log);
+        Assert.Single(lines, l => l.EndsWith("] Playground ready", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("error:", StringComparison.Ordinal));
+        Assert.Equal("", _error.ToString());
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Engine.Application;
@@ -15,7 +16,7 @@ public sealed class GameApplication(World world)
     double _splashEnds;
 
     /// <summary>The game's <c>assets</c> folder.</summary>
-    public string AssetsFolder { get; set; } = FindAssetsFolder(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    public string AssetsFolder { get; set; } = AssetStore.TryFindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Files played from disk as they are, such as videos: <c>assets/StreamingAssets</c>.</summary>
     public string StreamingAssetsPath => Path.Combine(AssetsFolder, "StreamingAssets");
@@ -53,16 +54,4 @@ public sealed class GameApplication(World world)
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => world.Quit();
-
-    /// <summary>The nearest <c>assets</c> folder at or above <paramref name="start"/> (the repository when run from a build folder), or null.</summary>
-    public static string? FindAssetsFolder(string start)
-    {
-        for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "input")))
-                return candidate;
-        }
-        return null;
-    }
 }

@@ -37,7 +37,12 @@ public sealed class AssetStore
     /// The nearest folder named "assets" in <paramref name="startDirectory"/> (default: the
     /// executable's folder) or one of its parents.
     /// </summary>
-    public static string FindDefaultRoot(string? startDirectory = null)
+    public static string FindDefaultRoot(string? startDirectory = null) =>
+        TryFindDefaultRoot(startDirectory)
+        ?? throw new DirectoryNotFoundException($"no 'assets' folder in '{startDirectory ?? AppContext.BaseDirectory}' or above it");
+
+    /// <summary>As <see cref="FindDefaultRoot"/>, but null when there is no such folder.</summary>
+    public static string? TryFindDefaultRoot(string? startDirectory = null)
     {
         for (var dir = new DirectoryInfo(startDirectory ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -45,7 +50,7 @@ public sealed class AssetStore
             if (Directory.Exists(candidate))
                 return candidate;
         }
-        throw new DirectoryNotFoundException($"no 'assets' folder in '{startDirectory ?? AppContext.BaseDirectory}' or above it");
+        return null;
     }
 
     /// <summary>Uses <paramref name="reader"/> for <typeparamref name="T"/> in this store instead of the one found by scanning.</summary>
