@@ -1,0 +1,8 @@
+namespace WhiskerTrail.Engine.Motor;
+
+/// <summary>
+/// A piece of geometry that can stop a character motor. <see cref="Shape"/> is the world's own handle
+/// (a collider) and goes back to it for exact tests; <see cref="Object"/> and <see cref="Platform"/> may be
+/// empty for geometry that belongs to no scene object.
+/// </summary>
+internal readonly record struct MotorSurface(object Shape, bool OneWay, SceneObject? Object, MovingPlatformMotor? Platform);
