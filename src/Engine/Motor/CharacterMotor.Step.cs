@@ -57,6 +57,7 @@ public sealed partial class CharacterMotor
     Vector2 _steepNormal;
     MotorSurface _groundSurface;
     bool _wallSliding;
+    bool _pushingWall;
     float _slideSpeed;
 
     // Forgiving windows and timers, all in seconds of motor time and counting down.
@@ -88,6 +89,7 @@ public sealed partial class CharacterMotor
         _x = (int)MathF.Round(centre.X / GridSize - _w * 0.5f);
         _y = (int)MathF.Round(centre.Y / GridSize - _h * 0.5f);
         _remainder = Vector2.Zero;
+        _airDashesLeft = AirDashes;
         _placed = true;
     }
 
@@ -107,6 +109,7 @@ public sealed partial class CharacterMotor
             return;
         Begin(world, dt);
         _wallSliding = false;
+        _pushingWall = false;
         PushOut();
         ProbeGround();
         if (_touchingGround && _walkable)
@@ -242,7 +245,8 @@ public sealed partial class CharacterMotor
             rate = grounded ? GroundDeceleration : AirDeceleration;
         else
             rate = grounded ? GroundAcceleration : AirAcceleration;
-        _velocity.X = MoveTowards(_velocity.X, target, rate * dt);
+        var vx = _velocity.X;
+        _velocity.X = MoveTowards(vx, target, rate * dt);
         if (MathF.Abs(_inputX) > 0.01f)
             _facing = MathF.Sign(_inputX);
 
@@ -258,8 +262,11 @@ public sealed partial class CharacterMotor
         }
 
         var startX = _x;
-        if (MoveX(_velocity.X * dt, climb: grounded))
+        if (MoveX(0.5f * (vx + _velocity.X) * dt, climb: grounded))
+        {
             _velocity.X = 0;
+            _pushingWall = grounded && MathF.Abs(_inputX) >= PressThreshold;
+        }
         if (grounded && dy == 0)
         {
             SnapDown(Math.Abs(_x - startX));
@@ -644,7 +651,7 @@ public sealed partial class CharacterMotor
             _state = MotorState.FreeMovement;
         else if (_touchingGround && _velocity.Y <= 0)
             _state = !_walkable ? MotorState.Slipping
-                : PressingIntoWall() ? MotorState.OnWall
+                : _pushingWall ? MotorState.OnWall
                 : _centreOverLedge ? MotorState.OnCorner
                 : MotorState.OnGround;
         else if (_velocity.Y > 0)

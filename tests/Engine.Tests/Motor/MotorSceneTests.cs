@@ -1,0 +1,132 @@
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Motor;
+using WhiskerTrail.Engine.Physics;
+using WhiskerTrail.Engine.Tests.Physics;
+
+namespace WhiskerTrail.Engine.Tests.Motor;
+
+/// <summary>The motor as a component in a running world: physics colliders, frame rates, time scale, triggers.</summary>
+public class MotorSceneTests
+{
+    static CharacterMotor Cat(PhysicsScene scene, float x, float y)
+    {
+        var o = scene.Object("Player", x, y);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.8f, 1.2f);
+        box.Offset = new Vector2(0, 0.6f);
+        var motor = o.AddComponent<CharacterMotor>();
+        o.SetActive(true);
+        return motor;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_jump_apex_is_the_same_at_any_frame_rate(int fps)
+    {
+        var scene = new PhysicsScene(1f / fps);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var motor = Cat(scene, 0, 0);
+        scene.Host.RunFor(0.2);
+        Assert.True(motor.IsGrounded);
+
+        motor.Jump();
+        var apex = 0f;
+        scene.Host.RunUntil(() =>
+        {
+            apex = MathF.Max(apex, motor.SceneObject.Position.Y);
+            return motor.State == MotorState.Falling;
+        }, 3);
+        scene.Host.RunUntil(() => motor.IsGrounded, 3);
+
+        Assert.Equal(motor.JumpHeight, apex, motor.JumpHeight * 0.01f);
+        Assert.Equal(0f, motor.SceneObject.Position.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void Walks_up_an_edge_slope_and_stops_at_a_wall_collider()
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        scene.Edge("ramp", 0, 0, new Vector2(2, 0), new Vector2(5, 1.5f), new Vector2(8.5f, 1.5f));
+        scene.Box("wall", 9, 2, 1, 6);
+        var motor = Cat(scene, 0, 0);
+
+        var states = new HashSet<MotorState>();
+        scene.Host.Step();
+        scene.Host.RunUntil(() =>
+        {
+            motor.NormalizedXMovement = 1;
+            states.Add(motor.State);
+            return motor.SceneObject.Position.X > 7.9f;
+        }, 4);
+        scene.Host.RunFor(0.5);
+
+        Assert.Equal([MotorState.OnGround], states);
+        Assert.Equal(8.1f, motor.SceneObject.Position.X, 0.011f);
+        Assert.Equal(1.5f, motor.SceneObject.Position.Y, 0.011f);
+        Assert.Equal(MotorState.OnWall, motor.State);
+    }
+
+    [Fact]
+    public void Motor_time_scale_multiplies_its_pace_and_zero_stops_it()
+    {
+        float Walk(float timeScale, double seconds)
+        {
+            var scene = new PhysicsScene(1f / 60);
+            scene.Box("ground", 0, -0.5f, 80, 1);
+            var motor = Cat(scene, 0, 0);
+            motor.TimeScale = timeScale;
+            motor.NormalizedXMovement = 1;
+            scene.Host.RunFor(seconds);
+            return motor.SceneObject.Position.X;
+        }
+
+        Assert.Equal(Walk(1, 2), Walk(2, 1), 0.021f);
+        Assert.Equal(Walk(3, 1), Walk(1.5f, 2), 0.05f);
+        Assert.Equal(0f, Walk(0, 1));
+    }
+
+    [Fact]
+    public void A_motor_object_sets_off_triggers_it_walks_into()
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var zone = scene.Box("zone", 3, 1, 1, 2, trigger: true);
+        var seen = zone.SceneObject.AddComponent<TriggerLog>();
+        var motor = Cat(scene, 0, 0);
+
+        scene.Host.RunUntil(() =>
+        {
+            motor.NormalizedXMovement = 1;
+            return seen.Entered.Count > 0;
+        }, 2);
+
+        Assert.Equal(["Player"], seen.Entered);
+    }
+
+    [Fact]
+    public void Moving_the_object_from_outside_is_picked_up_as_a_teleport()
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var motor = Cat(scene, 0, 0);
+        scene.Host.RunFor(0.1);
+
+        motor.SceneObject.Position = new Vector3(5, 2, 0);
+        scene.Host.Step(2);
+        Assert.False(motor.IsGrounded);
+        scene.Host.RunUntil(() => motor.IsGrounded, 2);
+
+        Assert.Equal(5f, motor.SceneObject.Position.X, 1e-4f);
+        Assert.Equal(0f, motor.SceneObject.Position.Y, 1e-4f);
+    }
+
+    sealed class TriggerLog : Component
+    {
+        public List<string> Entered { get; } = [];
+
+        protected internal override void OnTriggerEntered(Collider other) => Entered.Add(other.SceneObject.Name);
+    }
+}
