@@ -19,6 +19,8 @@ public sealed class InputBindingsFileTests : IDisposable
 
     static Key[] Button(InputBindings b, string name) => b.TryGetButton(name, out var keys) ? keys : throw new KeyNotFoundException(name);
 
+    static Key[] MappedKey(InputBindings b, Key key) => b.TryGetKey(key, out var inputs) ? inputs : throw new KeyNotFoundException(key.ToString());
+
     [Fact]
     public void The_shipped_file_loads_cleanly_and_agrees_with_the_built_in_defaults()
     {
@@ -28,8 +30,11 @@ public sealed class InputBindingsFileTests : IDisposable
         Assert.Empty(_log.Lines);
         Assert.Equal([Key.Space, Key.PadSouth], Button(loaded, "Jump"));
         Assert.Equal([Key.LeftShift, Key.PadWest], Button(loaded, "Fire1"));
-        Assert.Equal([Key.E, Key.PadEast], Button(loaded, "Attack"));
-        Assert.Equal([Key.F, Key.PadNorth], Button(loaded, "Interact"));
+        Assert.Equal([Key.E, Key.PadEast], MappedKey(loaded, Key.E));
+        Assert.Equal([Key.F, Key.PadNorth], MappedKey(loaded, Key.F));
+        Assert.Equal(defaults.MappedKeys, loaded.MappedKeys);
+        foreach (var key in defaults.MappedKeys)
+            Assert.Equal(MappedKey(defaults, key), MappedKey(loaded, key));
         foreach (var name in defaults.ButtonNames)
             Assert.Equal(Button(defaults, name), Button(loaded, name));
         foreach (var name in defaults.AxisNames)
@@ -45,8 +50,8 @@ public sealed class InputBindingsFileTests : IDisposable
     public void The_players_file_replaces_only_the_names_it_lists()
     {
         File.WriteAllText(_folder.File("bindings.jsonc"), """
-            // jump on J instead
-            { "buttons": { "Jump": ["j", "PadSouth"], }, }
+            // jump on J instead, attack on Q
+            { "buttons": { "Jump": ["j", "PadSouth"], }, "keys": { "e": ["Q"] } }
             """);
 
         var loaded = InputBindingsFile.LoadForGame(InputAssets, _folder.Path, _log);
@@ -54,6 +59,8 @@ public sealed class InputBindingsFileTests : IDisposable
         Assert.Empty(_log.Lines);
         Assert.Equal([Key.J, Key.PadSouth], Button(loaded, "Jump"));
         Assert.Equal([Key.LeftShift, Key.PadWest], Button(loaded, "Fire1"));
+        Assert.Equal([Key.Q], MappedKey(loaded, Key.E));
+        Assert.Equal([Key.F, Key.PadNorth], MappedKey(loaded, Key.F));
     }
 
     public static TheoryData<string, string, int, string> BadFiles => new()
@@ -63,7 +70,9 @@ public sealed class InputBindingsFileTests : IDisposable
         { "number as key", "{ \"buttons\": { \"Jump\": [\"5\"] } }", 1, "unknown key \"5\"" },
         { "comma list as key", "{ \"buttons\": { \"Jump\": [\"A, B\"] } }", 1, "unknown key \"A, B\"" },
         { "keys not a list", "{\n\"buttons\": {\n\n\"Jump\": \"Space\" } }", 4, "must be a list of key names" },
-        { "unknown section", "{\n  // comment\n  \"keys\": {} }", 3, "unknown section \"keys\"" },
+        { "unknown section", "{\n  // comment\n  \"controls\": {} }", 3, "unknown section \"controls\"" },
+        { "unknown key to map", "{ \"keys\": {\n \"Attack\": [\"E\"] } }", 2, "\"keys\": unknown key \"Attack\"" },
+        { "mapped to an unknown key", "{ \"keys\": { \"E\": [\"PadEst\"] } }", 1, "key \"E\": unknown key \"PadEst\"" },
         { "axis half", "{ \"axes\": {\n \"Horizontal\": {\n \"negative\": [\"A\"] } } }", 2, "needs both" },
         { "axis unknown part", "{ \"axes\": { \"Horizontal\": { \"left\": [] } } }", 1, "unknown part \"left\"" },
         { "top level list", "[]", 1, "one object" },
@@ -96,7 +105,7 @@ public sealed class InputBindingsFileTests : IDisposable
 
         Assert.Single(_log.Lines);
         Assert.Equal([Key.Space, Key.PadSouth], Button(loaded, "Jump"));
-        Assert.Equal([Key.E, Key.PadEast], Button(loaded, "Attack"));
+        Assert.Equal([Key.LeftShift, Key.PadWest], Button(loaded, "Fire1"));
     }
 
     [Fact]

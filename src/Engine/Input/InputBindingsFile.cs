@@ -8,7 +8,8 @@ namespace WhiskerTrail.Engine.Input;
 /// Reads named buttons and axes from a JSON-with-comments file:
 /// <code>
 /// { "buttons": { "Jump": ["Space", "PadSouth"] },
-///   "axes": { "Horizontal": { "negative": ["Left"], "positive": ["Right"] } } }
+///   "axes": { "Horizontal": { "negative": ["Left"], "positive": ["Right"] } },
+///   "keys": { "E": ["E", "PadEast"] } }
 /// </code>
 /// The game's file is <c>assets/input/bindings.jsonc</c>; a file of the same name in the player's
 /// config folder then replaces the names it lists. A bad file is reported once, with file and line,
@@ -59,6 +60,8 @@ public static class InputBindingsFile
                 bindings.SetButton(name, keys);
             foreach (var (name, negative, positive) in parsed.Axes)
                 bindings.SetAxis(name, negative, positive);
+            foreach (var (key, inputs) in parsed.Keys)
+                bindings.SetKey(key, inputs);
             return true;
         }
         catch (BindingsFormatException e)
@@ -73,7 +76,7 @@ public static class InputBindingsFile
         public int Line { get; } = line;
     }
 
-    sealed record ParsedFile(List<(string, Key[])> Buttons, List<(string, Key[], Key[])> Axes);
+    sealed record ParsedFile(List<(string, Key[])> Buttons, List<(string, Key[], Key[])> Axes, List<(Key, Key[])> Keys);
 
     /// <summary>Walks the file token by token so every fault can name its line.</summary>
     ref struct Parser
@@ -91,9 +94,9 @@ public static class InputBindingsFile
 
         public ParsedFile ParseFile()
         {
-            var file = new ParsedFile([], []);
+            var file = new ParsedFile([], [], []);
             Next();
-            Expect(JsonTokenType.StartObject, "the file must hold one object with \"buttons\" and / or \"axes\"");
+            Expect(JsonTokenType.StartObject, "the file must hold one object with \"buttons\", \"axes\" and / or \"keys\"");
             while (Next() == JsonTokenType.PropertyName)
             {
                 var section = _reader.GetString()!;
@@ -114,8 +117,19 @@ public static class InputBindingsFile
                         while (Next() == JsonTokenType.PropertyName)
                             file.Axes.Add(ReadAxis(_reader.GetString()!));
                         break;
+                    case "keys":
+                        Expect(JsonTokenType.StartObject, "\"keys\" must be an object of key: [keys and pad buttons that stand for it]");
+                        while (Next() == JsonTokenType.PropertyName)
+                        {
+                            var name = _reader.GetString()!;
+                            if (!KeyNames.TryParse(name, out var key))
+                                throw Fail($"\"keys\": unknown key \"{name}\"");
+                            Next();
+                            file.Keys.Add((key, ReadKeys($"key \"{name}\"")));
+                        }
+                        break;
                     default:
-                        throw Fail($"unknown section \"{section}\" (expected \"buttons\" or \"axes\")");
+                        throw Fail($"unknown section \"{section}\" (expected \"buttons\", \"axes\" or \"keys\")");
                 }
             }
             if (Next() != JsonTokenType.None)

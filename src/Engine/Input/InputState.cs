@@ -51,47 +51,57 @@ public sealed class InputState
         DeviceInputThisFrame = any || LeftStick.LengthSquared() > 0.04f;
     }
 
-    public bool GetKeyDown(Key key) => _down[(int)key];
+    /// <summary>The key, or an input bound to it (E and F also on pad buttons), went down this frame.</summary>
+    public bool GetKeyDown(Key key) => Bindings.TryGetKey(key, out var inputs) ? AnyDown(inputs) : _down[(int)key];
 
-    public bool GetKey(Key key) => _held[(int)key] || _down[(int)key];
+    public bool GetKey(Key key) => Bindings.TryGetKey(key, out var inputs) ? AnyHeld(inputs) : IsHeld(key);
 
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    public bool GetKeyUp(Key key) => Bindings.TryGetKey(key, out var inputs) ? AnyUp(inputs) : _up[(int)key];
 
     /// <summary>A named button went down this frame; unknown names are never down.</summary>
-    public bool GetButtonDown(string name)
+    public bool GetButtonDown(string name) => Bindings.TryGetButton(name, out var keys) && AnyDown(keys);
+
+    public bool GetButton(string name) => Bindings.TryGetButton(name, out var keys) && AnyHeld(keys);
+
+    public bool GetButtonUp(string name) => Bindings.TryGetButton(name, out var keys) && AnyUp(keys);
+
+    // A key tapped within one frame counts as held in it.
+    bool IsHeld(Key key) => _held[(int)key] || _down[(int)key];
+
+    /// <summary>One of <paramref name="keys"/> went down and none was held already: the bound input as a whole was pressed.</summary>
+    bool AnyDown(Key[] keys)
     {
-        if (!Bindings.TryGetButton(name, out var keys))
-            return false;
+        var wentDown = false;
         foreach (var k in keys)
         {
-            if (_down[(int)k])
+            if (_held[(int)k] && !_down[(int)k])
+                return false;
+            wentDown |= _down[(int)k];
+        }
+        return wentDown;
+    }
+
+    bool AnyHeld(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (IsHeld(k))
                 return true;
         }
         return false;
     }
 
-    public bool GetButton(string name)
+    /// <summary>One of <paramref name="keys"/> went up and none is still held: the bound input as a whole was let go.</summary>
+    bool AnyUp(Key[] keys)
     {
-        if (!Bindings.TryGetButton(name, out var keys))
-            return false;
+        var wentUp = false;
         foreach (var k in keys)
         {
-            if (GetKey(k))
-                return true;
+            if (IsHeld(k) && !_up[(int)k])
+                return false;
+            wentUp |= _up[(int)k];
         }
-        return false;
-    }
-
-    public bool GetButtonUp(string name)
-    {
-        if (!Bindings.TryGetButton(name, out var keys))
-            return false;
-        foreach (var k in keys)
-        {
-            if (_up[(int)k])
-                return true;
-        }
-        return false;
+        return wentUp;
     }
 
     /// <summary>−1..1 from the axis keys; "Horizontal" / "Vertical" also read the left stick.</summary>
