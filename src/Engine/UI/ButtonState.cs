@@ -1,0 +1,9 @@
+namespace WhiskerTrail.Engine.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace WhiskerTrail.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

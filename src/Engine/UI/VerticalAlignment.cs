@@ -1,0 +1,8 @@
+namespace WhiskerTrail.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

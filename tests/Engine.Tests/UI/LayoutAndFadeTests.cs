@@ -1,0 +1,80 @@
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.UI;
+
+namespace WhiskerTrail.Engine.Tests.UI;
+
+public class LayoutAndFadeTests
+{
+    public static TheoryData<string, Vector2, Vector2, Vector2, Vector2, Aabb> Boxes => new()
+    {
+        // name, local position, anchor, pivot, parent scale → screen box of a 100x50 child in a 400x200 panel at the centre
+        { "centred", Vector2.Zero, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.One, new(new(910, 515), new(1010, 565)) },
+        { "offset up and right", new(20, 10), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.One, new(new(930, 525), new(1030, 575)) },
+        { "bottom-left anchor and pivot", Vector2.Zero, new(0, 0), new(0, 0), Vector2.One, new(new(760, 440), new(860, 490)) },
+        { "top-right anchor, pivot at its own top-right", new(-10, -10), new(1, 1), new(1, 1), Vector2.One, new(new(1050, 580), new(1150, 630)) },
+        { "parent scaled to half", new(40, 0), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(new(955, 527.5f), new(1005, 552.5f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void Element_boxes_follow_anchor_pivot_position_and_parent_scale(string name, Vector2 local, Vector2 anchor, Vector2 pivot, Vector2 parentScale, Aabb expected)
+    {
+        var ui = new UIFixture();
+        var panel = ui.Element("Panel", new Vector2(960, 540), new Vector2(400, 200));
+        panel.LocalScale = new Vector3(parentScale, 1);
+        var child = ui.Element("Child", local, new Vector2(100, 50), panel);
+        var rect = child.GetComponent<UIRect>()!;
+        rect.anchor = anchor;
+        rect.pivot = pivot;
+
+        Assert.True(expected == rect.ScreenRect, $"{name}: {rect.ScreenRect}");
+    }
+
+    [Fact]
+    public void Controls_fade_while_keys_are_used_and_return_on_mouse_movement()
+    {
+        var ui = new UIFixture();
+        var controls = ui.World.CreateObject("Controls", ui.CanvasObject);
+        var group = controls.AddComponent<UIGroup>();
+        var fade = controls.AddComponent<OnScreenControlsFade>();
+        fade.fadedAlpha = 0.2f;
+        fade.fadeTime = 0.5f;
+        ui.Host.Step();
+
+        ui.Pointer.Hold(Key.Right);
+        ui.Host.RunFor(1);
+        var faded = group.alpha;
+        ui.Pointer.Release(Key.Right);
+        ui.Host.RunFor(1);
+        var stillFaded = group.alpha;
+        ui.Pointer.Position += new Vector2(5, 0);
+        ui.Host.Step();
+        ui.Host.RunFor(1);
+
+        Assert.Equal(0.2f, faded, 4);
+        Assert.Equal(0.2f, stillFaded, 4);
+        Assert.Equal(1f, group.alpha, 4);
+        Assert.False(fade.IsFaded);
+    }
+
+    [Fact]
+    public void A_touch_brings_faded_controls_back()
+    {
+        var ui = new UIFixture();
+        var controls = ui.World.CreateObject("Controls", ui.CanvasObject);
+        var group = controls.AddComponent<UIGroup>();
+        var fade = controls.AddComponent<OnScreenControlsFade>();
+        ui.Pointer.Touch = true;
+        ui.Pointer.Hold(Key.PadSouth);
+        ui.Host.RunFor(1);
+        ui.Pointer.Release(Key.PadSouth);
+        var faded = fade.IsFaded;
+
+        ui.PointerAt(new Vector2(100, 100), true);
+
+        Assert.True(faded);
+        Assert.False(fade.IsFaded);
+        ui.Host.RunFor(1);
+        Assert.Equal(1f, group.alpha, 4);
+    }
+}
