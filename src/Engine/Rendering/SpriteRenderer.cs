@@ -1,13 +1,22 @@
+using WhiskerTrail.Engine.Scheduling;
+
 namespace WhiskerTrail.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's position, rotation and scale, tinted and optionally flipped.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, IColorTarget
 {
     /// <summary>Nothing is drawn while this is null.</summary>
     public Sprite? sprite;
 
     /// <summary>Multiplies the sprite's pixels; alpha 0 hides it.</summary>
     public Color color = Color.White;
+
+    /// <summary>The tint as colour tweens see it.</summary>
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
 
     public bool flipX;
     public bool flipY;

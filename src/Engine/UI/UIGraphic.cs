@@ -1,12 +1,21 @@
+using WhiskerTrail.Engine.Scheduling;
+
 namespace WhiskerTrail.Engine.UI;
 
 /// <summary>Base of drawn UI elements: a colour, and whether the element catches the pointer.</summary>
-public abstract class UIGraphic : Component
+public abstract class UIGraphic : Component, IColorTarget
 {
     public Color color = Color.White;
 
     /// <summary>Catches the pointer, so elements under it get no press; the press goes to the nearest button above.</summary>
     public bool raycastTarget = true;
+
+    /// <summary>The colour as colour and alpha tweens see it.</summary>
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
 
     UIRect? _rect;
     bool _warned;

@@ -1,6 +1,8 @@
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Logging;
+using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scheduling;
+using WhiskerTrail.Engine.UI;
 
 namespace WhiskerTrail.Engine.Tests.Scheduling;
 
@@ -103,6 +105,25 @@ public class SceneTweenTests
         _host.RunFor(0.5);
 
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), tinted.Color);
+    }
+
+    public static TheoryData<string> DrawnKinds => ["sprite", "image", "label"];
+
+    [Theory]
+    [MemberData(nameof(DrawnKinds))]
+    public void Alpha_reaches_every_drawn_kind(string kind)
+    {
+        IColorTarget drawn = kind switch
+        {
+            "sprite" => _picture.AddComponent<SpriteRenderer>(),
+            "image" => _picture.AddComponent<UIImage>(),
+            _ => _picture.AddComponent<TextLabel>(),
+        };
+        Add(new SceneTween { Target = _picture, Property = SceneTweenProperty.Alpha, FromCurrent = true, ToColor = Color.Clear, Duration = 1, Ease = Ease.Linear });
+
+        _host.RunFor(0.5);
+
+        Assert.Equal(new Color(1, 1, 1, 0.5f), drawn.Color);
     }
 
     [Fact]
