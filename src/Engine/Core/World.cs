@@ -10,6 +10,7 @@ using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.Scheduling;
 using WhiskerTrail.Engine.Settings;
+using WhiskerTrail.Engine.Video;
 
 namespace WhiskerTrail.Engine;
 
@@ -44,6 +45,7 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
     public AudioSystem Audio { get; }
+    public VideoSystem Video { get; } = new();
     public GameRandom Random { get; }
 
     /// <summary>Quit, device language, streamed-assets folder, frame-rate wishes, splash screen.</summary>

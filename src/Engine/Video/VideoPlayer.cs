@@ -1,0 +1,181 @@
+namespace WhiskerTrail.Engine.Video;
+
+/// <summary>
+/// Plays an MP4 video from a clip or from a file location inside the streamed-assets folder. Time
+/// runs on the real (unscaled) clock, or on the decoder's sound clock when a decoder plays it; with
+/// no decoder the player shows a still card and keeps exactly the same timeline. When the end is
+/// reached <see cref="Finished"/> is raised once. Deactivating the object stops the video.
+/// </summary>
+public sealed class VideoPlayer : Component
+{
+    [SceneField] VideoSource source;
+    [SceneField] VideoClip? clip;
+    [SceneField] string url = "";
+
+    VideoClip? _current;
+    IVideoStream? _stream;
+    double _time;
+    bool _playing;
+    string? _lengthUrl;
+    double _urlLength;
+
+    /// <summary>Raised once each time a started video reaches its end (not when stopped).</summary>
+    public event Action<VideoPlayer>? Finished;
+
+    /// <summary>Whether <see cref="Play"/> takes <see cref="Clip"/> or <see cref="Url"/>.</summary>
+    public VideoSource Source
+    {
+        get => source;
+        set => source = value;
+    }
+
+    /// <summary>The packaged video played from the clip source; may be empty.</summary>
+    public VideoClip? Clip
+    {
+        get => clip;
+        set => clip = value;
+    }
+
+    /// <summary>The file location played from the URL source: a path or <c>file://</c> URL inside the streamed-assets folder.</summary>
+    public string Url
+    {
+        get => url;
+        set => url = value ?? "";
+    }
+
+    /// <summary>Length in seconds of the video the source names now; 0 when there is none or it cannot be read.</summary>
+    public double Length
+    {
+        get
+        {
+            if (source == VideoSource.VideoClip)
+                return clip?.Length ?? 0;
+            if (_lengthUrl != url)
+            {
+                _lengthUrl = url;
+                _urlLength = TryLoadUrl(out var video, out _) ? video.Length : 0;
+            }
+            return _urlLength;
+        }
+    }
+
+    /// <summary>Seconds played of the current video.</summary>
+    public double PlaybackTime => _time;
+
+    public bool IsPlaying => _playing;
+
+    /// <summary>The video on screen (playing, or finished and holding its last picture); null after <see cref="Stop"/>.</summary>
+    public VideoClip? Current => _current;
+
+    /// <summary>The decoder's stream showing <see cref="Current"/>; null when it shows as a still card.</summary>
+    public IVideoStream? Stream => _stream;
+
+    /// <summary>Starts the video the source names from its beginning; does nothing while playing. A missing or unreadable video is logged once and does not play.</summary>
+    public void Play()
+    {
+        if (_playing)
+            return;
+        CloseStream();
+        VideoClip? video;
+        string? problem;
+        if (source == VideoSource.VideoClip)
+        {
+            video = clip;
+            problem = clip is null ? $"'{SceneObject.Name}' has no video clip to play" : null;
+        }
+        else
+        {
+            TryLoadUrl(out video, out problem);
+        }
+        if (video is null)
+        {
+            Log.Error($"video: {problem}");
+            _current = null;
+            return;
+        }
+
+        _current = video;
+        _time = 0;
+        _playing = true;
+        var videos = World.Video;
+        if (videos.Decoder is null)
+        {
+            if (videos.ShouldReportMissingDecoder())
+                Log.Message($"video: {videos.MissingDecoderReason}; videos show a still card for their length");
+            return;
+        }
+        try
+        {
+            _stream = videos.Decoder.Open(video);
+        }
+        catch (VideoClipException e)
+        {
+            Log.Error($"video: {e.Message}; it shows as a still card");
+        }
+    }
+
+    /// <summary>Stops playing, rewinds and clears the picture; no <see cref="Finished"/> is raised.</summary>
+    public void Stop()
+    {
+        _playing = false;
+        _time = 0;
+        _current = null;
+        CloseStream();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!_playing)
+            return;
+        var ended = false;
+        if (_stream is not null)
+        {
+            _stream.Update(Time.UnscaledDeltaTime);
+            if (_stream.Failure is { } failure)
+            {
+                Log.Error($"video: {_current!.FilePath}: {failure}; the rest shows as a still card");
+                CloseStream();
+            }
+            else
+            {
+                _time = Math.Max(_time, _stream.Time);
+                ended = _stream.HasEnded;
+            }
+        }
+        if (_stream is null)
+            _time += Time.UnscaledDeltaTime;
+
+        var length = _current!.Length;
+        if (!ended && _time < length)
+            return;
+        _time = Math.Min(_time, length);
+        _playing = false;
+        Finished?.Invoke(this);
+    }
+
+    protected internal override void OnDeactivated() => Stop();
+
+    protected internal override void OnDestroyed() => CloseStream();
+
+    bool TryLoadUrl(out VideoClip video, out string problem)
+    {
+        try
+        {
+            video = VideoClip.Load(VideoLocation.Resolve(World.Video.StreamingAssetsFolder, url));
+            problem = "";
+            return true;
+        }
+        catch (VideoClipException e)
+        {
+            video = null!;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    void CloseStream()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}

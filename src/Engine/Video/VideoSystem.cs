@@ -1,0 +1,43 @@
+namespace WhiskerTrail.Engine.Video;
+
+/// <summary>
+/// The world's video backend and streamed-assets folder. A bare world has no decoder, so every
+/// video shows as a still card for its length; the desktop host installs the FFmpeg decoder, or
+/// says why it could not.
+/// </summary>
+public sealed class VideoSystem
+{
+    string _streamingAssetsFolder = Path.GetFullPath(Path.Combine("assets", "StreamingAssets"));
+    bool _reportedMissingDecoder;
+
+    /// <summary>Decodes videos; null shows still cards.</summary>
+    public IVideoDecoder? Decoder { get; private set; }
+
+    /// <summary>What is missing when there is no decoder, for the one log line about it.</summary>
+    public string MissingDecoderReason { get; private set; } = "no video decoder in this run";
+
+    /// <summary>The folder file locations must lie in (full path); the application sets it at start-up.</summary>
+    public string StreamingAssetsFolder
+    {
+        get => _streamingAssetsFolder;
+        set => _streamingAssetsFolder = Path.GetFullPath(value);
+    }
+
+    public void UseDecoder(IVideoDecoder decoder) => Decoder = decoder ?? throw new ArgumentNullException(nameof(decoder));
+
+    /// <summary>Records that videos cannot be decoded and why (for example "ffmpeg was not found on the PATH").</summary>
+    public void DecoderMissing(string reason)
+    {
+        Decoder = null;
+        MissingDecoderReason = reason;
+    }
+
+    /// <summary>True the first time it is asked while there is no decoder, so the run logs the fact once.</summary>
+    internal bool ShouldReportMissingDecoder()
+    {
+        if (Decoder is not null || _reportedMissingDecoder)
+            return false;
+        _reportedMissingDecoder = true;
+        return true;
+    }
+}

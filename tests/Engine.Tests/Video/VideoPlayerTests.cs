@@ -1,0 +1,201 @@
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Video;
+
+namespace WhiskerTrail.Engine.Tests.Video;
+
+public sealed class VideoPlayerTests : IDisposable
+{
+    const float Frame = 0.05f;
+    readonly string _streamed = Directory.CreateTempSubdirectory("streamed").FullName;
+    readonly World _world = new();
+    readonly HeadlessHost _host;
+    readonly VideoPlayer _player;
+    int _finished;
+
+    public VideoPlayerTests()
+    {
+        _host = new HeadlessHost(_world, Frame);
+        _world.Video.StreamingAssetsFolder = _streamed;
+        File.WriteAllBytes(Path.Combine(_streamed, "GameStart.mp4"), Mp4Files.Movie(duration: 1000));
+        _player = _world.CreateObject("intro video").AddComponent<VideoPlayer>();
+        _player.Clip = VideoClip.Load(Path.Combine(_streamed, "GameStart.mp4"));
+        _player.Finished += _ => _finished++;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_streamed, recursive: true);
+    }
+
+    [Fact]
+    public void Without_a_decoder_a_video_plays_its_length_as_a_still_card_and_finishes_once()
+    {
+        _player.Play();
+        Assert.True(_player.IsPlaying);
+        Assert.Null(_player.Stream);
+        Assert.Equal("GameStart", _player.Current!.Name);
+
+        _host.Step(19);
+        Assert.True(_player.IsPlaying, "0.95 s of 1 s");
+        Assert.Equal(0, _finished);
+        _host.Step(1);
+        Assert.False(_player.IsPlaying);
+        Assert.Equal(1.0, _player.PlaybackTime, 6);
+        Assert.Equal(1, _finished);
+
+        _host.Step(40);
+        Assert.Equal(1, _finished);
+        Assert.NotNull(_player.Current);
+        Assert.Single(_world.Log.Lines, l => l.Text.Contains("still card"));
+    }
+
+    [Fact]
+    public void The_timeline_runs_on_unscaled_time()
+    {
+        _world.Time.TimeScale = 0;
+        _player.Play();
+        _host.Step(20);
+        Assert.Equal(1, _finished);
+    }
+
+    [Fact]
+    public void Stop_rewinds_without_finishing_and_Play_starts_again_from_the_beginning()
+    {
+        _player.Play();
+        _host.Step(10);
+        _player.Play();
+        Assert.Equal(0.5, _player.PlaybackTime, 3);
+
+        _player.Stop();
+        Assert.False(_player.IsPlaying);
+        Assert.Equal(0, _player.PlaybackTime);
+        Assert.Null(_player.Current);
+        _host.Step(30);
+        Assert.Equal(0, _finished);
+
+        _player.Play();
+        _host.Step(20);
+        Assert.Equal(1, _finished);
+        _player.Play();
+        _host.Step(20);
+        Assert.Equal(2, _finished);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_the_video()
+    {
+        _player.Play();
+        _host.Step(5);
+        _player.SceneObject.SetActive(false);
+        _host.Step(30);
+
+        Assert.False(_player.IsPlaying);
+        Assert.Equal(0, _finished);
+    }
+
+    [Fact]
+    public void A_file_location_plays_the_file_inside_the_streamed_assets_folder()
+    {
+        _player.Source = VideoSource.Url;
+        _player.Url = Path.Combine(_streamed, "GameStart.mp4");
+        Assert.Equal(1.0, _player.Length, 6);
+
+        _player.Play();
+        _host.Step(20);
+
+        Assert.Equal(1, _finished);
+    }
+
+    [Theory]
+    [InlineData("../outside.mp4", "outside the streamed-assets folder")]
+    [InlineData("EndStory.mp4", "EndStory.mp4: cannot open")]
+    [InlineData("", "no video location is set")]
+    public void A_location_that_cannot_play_is_logged_once_and_nothing_plays(string location, string fault)
+    {
+        _player.Source = VideoSource.Url;
+        _player.Url = location;
+        Assert.Equal(0, _player.Length);
+
+        _player.Play();
+        _host.Step(30);
+
+        Assert.False(_player.IsPlaying);
+        Assert.Equal(0, _finished);
+        var error = Assert.Single(_world.Log.Lines, l => l.Kind == Logging.LogKind.Error);
+        Assert.Contains(fault, error.Text);
+    }
+
+    [Fact]
+    public void A_decoder_sets_the_time_and_its_end_finishes_the_video()
+    {
+        var decoder = new ScriptedDecoder();
+        _world.Video.UseDecoder(decoder);
+        _player.Play();
+        var stream = decoder.Opened.Single();
+        Assert.Same(stream, _player.Stream);
+
+        stream.NextTime = 0.3;
+        _host.Step();
+        Assert.Equal(0.3, _player.PlaybackTime);
+        stream.NextTime = 0.6;
+        stream.Ends = true;
+        _host.Step();
+
+        Assert.Equal(1, _finished);
+        Assert.False(_player.IsPlaying);
+        Assert.DoesNotContain(_world.Log.Lines, l => l.Text.Contains("still card"));
+        _player.Stop();
+        Assert.True(stream.Disposed);
+    }
+
+    [Fact]
+    public void When_decoding_breaks_off_the_rest_plays_as_a_still_card_on_the_same_timeline()
+    {
+        var decoder = new ScriptedDecoder();
+        _world.Video.UseDecoder(decoder);
+        _player.Play();
+        var stream = decoder.Opened.Single();
+        stream.NextTime = 0.25;
+        _host.Step(5);
+
+        stream.Failure = "ffmpeg exited with code 1";
+        _host.Step();
+        Assert.True(stream.Disposed);
+        Assert.Null(_player.Stream);
+        Assert.Contains(_world.Log.Lines, l => l.Kind == Logging.LogKind.Error && l.Text.Contains("ffmpeg exited with code 1"));
+
+        _host.Step(14);
+        Assert.Equal(1, _finished);
+    }
+
+    sealed class ScriptedDecoder : IVideoDecoder
+    {
+        public List<ScriptedStream> Opened { get; } = [];
+
+        public IVideoStream Open(VideoClip video)
+        {
+            var stream = new ScriptedStream();
+            Opened.Add(stream);
+            return stream;
+        }
+    }
+
+    sealed class ScriptedStream : IVideoStream
+    {
+        public double NextTime { get; set; }
+        public bool Ends { get; set; }
+        public bool Disposed { get; private set; }
+        public double Time { get; private set; }
+        public bool HasEnded { get; private set; }
+        public string? Failure { get; set; }
+
+        public void Update(float unscaledDeltaTime)
+        {
+            Time = NextTime;
+            HasEnded = Ends;
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+}
