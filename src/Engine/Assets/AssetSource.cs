@@ -40,6 +40,14 @@ public sealed class AssetSource
     /// <summary>An error naming this asset, to throw from a reader.</summary>
     public SceneDataException Fail(string message) => new($"{Path}: {message}");
 
+    /// <summary>An error naming this asset for a loader's exception whose message may start with the full path (the asset path replaces it).</summary>
+    public SceneDataException Fail(Exception fault)
+    {
+        var message = fault.Message;
+        var prefix = FullPath + ": ";
+        return new($"{Path}: {(message.StartsWith(prefix, StringComparison.Ordinal) ? message[prefix.Length..] : message)}", fault);
+    }
+
     /// <summary>An error naming this asset and the line of <paramref name="node"/>.</summary>
     public SceneDataException Fail(DataNode node, string message) => new($"{node.Location}: {message}");
 }

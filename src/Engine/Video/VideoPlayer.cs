@@ -161,7 +161,7 @@ public sealed class VideoPlayer : Component
     {
         try
         {
-            video = VideoClip.Load(VideoLocation.Resolve(World.Video.StreamingAssetsFolder, url));
+            video = VideoClip.Load(VideoLocation.Resolve(World.Application.StreamingAssetsPath, url));
             problem = "";
             return true;
         }

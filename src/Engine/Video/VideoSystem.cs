@@ -1,13 +1,11 @@
 namespace WhiskerTrail.Engine.Video;
 
 /// <summary>
-/// The world's video backend and streamed-assets folder. A bare world has no decoder, so every
-/// video shows as a still card for its length; the desktop host installs the FFmpeg decoder, or
-/// says why it could not.
+/// The world's video backend. A bare world has no decoder, so every video shows as a still card
+/// for its length; the desktop host installs the FFmpeg decoder, or says why it could not.
 /// </summary>
 public sealed class VideoSystem
 {
-    string _streamingAssetsFolder = Path.GetFullPath(Path.Combine("assets", "StreamingAssets"));
     bool _reportedMissingDecoder;
 
     /// <summary>Decodes videos; null shows still cards.</summary>
@@ -15,13 +13,6 @@ public sealed class VideoSystem
 
     /// <summary>What is missing when there is no decoder, for the one log line about it.</summary>
     public string MissingDecoderReason { get; private set; } = "no video decoder in this run";
-
-    /// <summary>The folder file locations must lie in (full path); the application sets it at start-up.</summary>
-    public string StreamingAssetsFolder
-    {
-        get => _streamingAssetsFolder;
-        set => _streamingAssetsFolder = Path.GetFullPath(value);
-    }
 
     public void UseDecoder(IVideoDecoder decoder) => Decoder = decoder ?? throw new ArgumentNullException(nameof(decoder));
 

@@ -32,9 +32,8 @@ public sealed class VideoClipTests : IDisposable
         Assert.Equal(length, clip.Length, 6);
         Assert.Equal((640, 360), (clip.Width, clip.Height));
         Assert.Equal(30, clip.FrameRate, 6);
-        Assert.Equal(hasAudio, clip.HasAudio);
+        Assert.True(hasAudio == clip.HasAudio, $"{name}: sound track");
         Assert.Equal("clip", clip.Name);
-        Assert.True(name.Length > 0);
     }
 
     public static TheoryData<string, byte[], string> BrokenFiles => new()

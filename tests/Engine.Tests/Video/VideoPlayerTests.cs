@@ -6,7 +6,8 @@ namespace WhiskerTrail.Engine.Tests.Video;
 public sealed class VideoPlayerTests : IDisposable
 {
     const float Frame = 0.05f;
-    readonly string _streamed = Directory.CreateTempSubdirectory("streamed").FullName;
+    readonly string _assets = Directory.CreateTempSubdirectory("assets").FullName;
+    readonly string _streamed;
     readonly World _world = new();
     readonly HeadlessHost _host;
     readonly VideoPlayer _player;
@@ -15,7 +16,8 @@ public sealed class VideoPlayerTests : IDisposable
     public VideoPlayerTests()
     {
         _host = new HeadlessHost(_world, Frame);
-        _world.Video.StreamingAssetsFolder = _streamed;
+        _world.Application.AssetsFolder = _assets;
+        _streamed = Directory.CreateDirectory(_world.Application.StreamingAssetsPath).FullName;
         File.WriteAllBytes(Path.Combine(_streamed, "GameStart.mp4"), Mp4Files.Movie(duration: 1000));
         _player = _world.CreateObject("intro video").AddComponent<VideoPlayer>();
         _player.Clip = VideoClip.Load(Path.Combine(_streamed, "GameStart.mp4"));
@@ -25,7 +27,7 @@ public sealed class VideoPlayerTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        Directory.Delete(_streamed, recursive: true);
+        Directory.Delete(_assets, recursive: true);
     }
 
     [Fact]
