@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace WhiskerTrail.Engine;
 
-/// <summary>The scene-data fields of a component type, base class fields first, in declared order.</summary>
+/// <summary>
+/// The scene-data fields of a component type, base class fields first, in declared order. Read-only
+/// fields and callbacks are run-time state, never scene data.
+/// </summary>
 public static class SceneFields
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
@@ -34,7 +37,7 @@ public static class SceneFields
                 .OrderBy(f => f.MetadataToken);
             foreach (var f in fields)
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NotSceneFieldAttribute)))
+                if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(NotSceneFieldAttribute)))
                     continue;
                 if (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute)))
                     result.Add(f);

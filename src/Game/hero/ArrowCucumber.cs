@@ -1,0 +1,54 @@
+using Game.Scripts.EnemyLogic;
+using Game.Scripts.GameWorldItemLogic;
+using WhiskerTrail.Engine.Physics;
+
+namespace PlayerLogic;
+
+/// <summary>The cucumber: hurts the first enemy it touches, bursts there or at a wall, flies through all else.</summary>
+public class ArrowCucumber : BaseArrow
+{
+    /// <summary>The picture comes back this long before the projectile returns, so pooled cucumbers wait whole.</summary>
+    const float RestoreLead = 0.001f;
+
+    [SceneField] float _delayForGround = 1.0f;
+    [SceneField] float _delayForEnemy = 0.3f;
+    [SceneField] SceneObject _explosion = null!;
+    [SceneField] SceneObject _visualize = null!;
+    readonly Action _endBurst;
+
+    public ArrowCucumber()
+    {
+        _damage = 1;
+        _endBurst = () =>
+        {
+            _visualize.SetActive(true);
+            _explosion.SetActive(false);
+        };
+    }
+
+    public float DelayForGround => _delayForGround;
+
+    public override void Trigger(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.GetComponent<BaseEnemy>() is { } enemy)
+        {
+            enemy.GetDamage(1);
+            ReleaseCucumber();
+        }
+        else if (o.GetComponent<Wall>() is not null)
+        {
+            ReleaseCucumber();
+        }
+    }
+
+    public void ReleaseCucumber()
+    {
+        _visualize.SetActive(false);
+        StopArrow();
+        ReleaseArrowAfterDelay(_delayForEnemy + RestoreLead);
+        _explosion.SetActive(true);
+        World.Scheduler.Delay(_delayForEnemy, _endBurst);
+        _smashAudio.Play();
+    }
+}
