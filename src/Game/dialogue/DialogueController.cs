@@ -1,0 +1,185 @@
+using PlayerLogic;
+using WhiskerTrail.Engine.Audio;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Scheduling;
+using WhiskerTrail.Engine.UI;
+
+namespace Scripts.Dialogue;
+
+/// <summary>
+/// The dialogue presenter: slides the panel in, types each line in the stored language with a meow,
+/// advances on F or the next-line button only once a line is fully typed, hides the panel at the last
+/// advance and reports the end once the panel has slid out.
+/// </summary>
+public class DialogueController : Component
+{
+    const string LanguageKey = "Language";
+    const string Ukrainian = "UA";
+    const string DefaultLanguage = "ENG";
+
+    public SceneEvent<DialogueData> OnDialogueStarted = new();
+    public SceneEvent<DialogueData> OnDialogueEnded = new();
+    [SceneField] ScreenInputController _screenInput = null!;
+    public DialogueData testDialogue = null!;
+    [SceneField] DialogueObjectsPositions[] _dialogueObjectsPositions = [];
+    [SceneField] float _textTweenDuration;
+    [SceneField] Canvas _canvas = null!;
+    [SceneField] Button _showNextDialogueMessageButton = null!;
+    [SceneField] TextLabel _dialogueTextLabel = null!;
+    [SceneField] SceneObject _topPanelHalf = null!;
+    [SceneField] SceneObject _bottomPanelHalf = null!;
+    [SceneField] UIImage _portraitImage = null!;
+    [SceneField] AudioClip[] _meowSoundClips = [];
+    [SceneField] AudioSource _meowAudioSource = null!;
+    [SceneField] DialogueData _meatBallAppearing = null!;
+    [SceneField] DialogueData _meatBallCatched = null!;
+    [SceneField] DialogueData _meatBallClosedUnderground = null!;
+    Sequence _appearingDialogueSequence;
+    Sequence _closingDialogueSequence;
+    DialogueData _currentDialogue = null!;
+    Queue<DialogueEventMessage>? dialogMessages = new();
+    bool _isDialogueActive;
+    bool _canSkipDialogue;
+
+    readonly Action<string> _setText;
+    readonly Action _playMeow;
+    readonly Action _lineTyped;
+    readonly Action _appeared;
+    readonly Action _closed;
+
+    public DialogueController()
+    {
+        _setText = text => _dialogueTextLabel.Text = text;
+        _playMeow = TryPlayMeowSoundClip;
+        _lineTyped = () => _canSkipDialogue = true;
+        _appeared = () =>
+        {
+            OnDialogueStarted.Invoke(_currentDialogue);
+            ShowNextDialogueMessage(dialogMessages!.Dequeue());
+        };
+        _closed = () => OnDialogueEnded.Invoke(_currentDialogue);
+    }
+
+    public bool IsDialogueActive => _isDialogueActive;
+
+    public bool CanSkipDialogue => _canSkipDialogue;
+
+    public ScreenInputController ScreenInput => _screenInput;
+
+    public SceneObject TopPanelHalf => _topPanelHalf;
+
+    public SceneObject BottomPanelHalf => _bottomPanelHalf;
+
+    /// <summary>Runs at creation so the panel is blank and the button wired before anything starts.</summary>
+    protected internal override void OnCreated()
+    {
+        _dialogueTextLabel.Text = "";
+        SetNextDialogueMessageButtonAction(AdvanceFromButton);
+    }
+
+    public void StartDialogue(DialogueData dialogueData)
+    {
+        _isDialogueActive = true;
+        _showNextDialogueMessageButton.SceneObject.SetActive(true);
+        _currentDialogue = dialogueData;
+        dialogMessages = new Queue<DialogueEventMessage>();
+        _portraitImage.sprite = _currentDialogue.portraitSprite;
+        foreach (var line in dialogueData.dialogueEventMessages)
+            dialogMessages.Enqueue(line);
+        PlayDialogueAppearingSequance(_appeared);
+    }
+
+    /// <summary>Debug command: plays the scene's test conversation.</summary>
+    public void TestDialogue() => StartDialogue(testDialogue);
+
+    /// <summary>Debug command: the opening slide alone.</summary>
+    public void PlayDialogueAppearingSequance() => PlayDialogueAppearingSequance(static () => { });
+
+    protected internal override void OnUpdate()
+    {
+        if (_isDialogueActive && Input.GetKeyDown(Key.F) && _canSkipDialogue)
+            Advance();
+    }
+
+    void AdvanceFromButton()
+    {
+        if (_canSkipDialogue)
+            Advance();
+    }
+
+    void Advance()
+    {
+        if (dialogMessages is null || dialogMessages.Count == 0)
+            PlayClosingDialogueSequance();
+        else
+            ShowNextDialogueMessage(dialogMessages.Dequeue());
+    }
+
+    void ShowNextDialogueMessage(DialogueEventMessage line)
+    {
+        _canSkipDialogue = false;
+        var text = World.Settings.GetString(LanguageKey, DefaultLanguage) == Ukrainian ? line.messageText : line.engMessageText;
+        _dialogueTextLabel.Text = "";
+        World.Scheduler.Typewriter(_setText, text ?? "", _textTweenDuration)
+            .OnStart(_playMeow)
+            .OnComplete(_lineTyped);
+    }
+
+    void PlayDialogueAppearingSequance(Action onDialogueAppearedAction)
+    {
+        _canvas.SceneObject.SetActive(true);
+        _canSkipDialogue = false;
+        _appearingDialogueSequence = SlideAll(toEnd: true, onDialogueAppearedAction);
+    }
+
+    /// <summary>Debug command and the last advance: hides the panel at once, reports the end when the slide-out is over.</summary>
+    public void PlayClosingDialogueSequance()
+    {
+        _canSkipDialogue = false;
+        _closingDialogueSequence = SlideAll(toEnd: false, _closed);
+        _dialogueTextLabel.Text = "";
+        DisableDialogue();
+    }
+
+    /// <summary>The moves run one after another; the in-out ease shapes the whole timeline.</summary>
+    Sequence SlideAll(bool toEnd, Action onComplete)
+    {
+        var sequence = World.Scheduler.Sequence();
+        foreach (var entry in _dialogueObjectsPositions)
+        {
+            var target = toEnd ? entry.dialogueObjectEndPosition : entry.dialogueObjectStartPosition;
+            sequence.Append(World.Scheduler.MoveLocal(entry.dialogueObject, target, entry.durationInSeconds));
+        }
+        sequence.SetEase(Ease.InOutSine).OnComplete(onComplete);
+        return sequence;
+    }
+
+    void DisableDialogue()
+    {
+        dialogMessages = null;
+        _isDialogueActive = false;
+        _canSkipDialogue = false;
+        _canvas.SceneObject.SetActive(false);
+        _showNextDialogueMessageButton.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The three meatball conversations are told without a meow.</summary>
+    void TryPlayMeowSoundClip()
+    {
+        if (ReferenceEquals(_currentDialogue, _meatBallAppearing)
+            || ReferenceEquals(_currentDialogue, _meatBallCatched)
+            || ReferenceEquals(_currentDialogue, _meatBallClosedUnderground))
+        {
+            return;
+        }
+        var index = World.Random.Range(0, _meowSoundClips.Length);
+        _meowAudioSource.PlayOneShot(_meowSoundClips[index]);
+    }
+
+    /// <summary>Replaces the button's whole click list, dropping listeners bound in the scene data.</summary>
+    void SetNextDialogueMessageButtonAction(Action callback)
+    {
+        _showNextDialogueMessageButton.onClick = new SceneEvent();
+        _showNextDialogueMessageButton.onClick.AddListener(callback);
+    }
+}
