@@ -71,7 +71,7 @@ public class DialogueController : Component
     public SceneObject BottomPanelHalf => _bottomPanelHalf;
 
     /// <summary>Runs at creation so the panel is blank and the button wired before anything starts.</summary>
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _dialogueTextLabel.Text = "";
         SetNextDialogueMessageButtonAction(AdvanceFromButton);
@@ -95,7 +95,7 @@ public class DialogueController : Component
     /// <summary>Debug command: the opening slide alone.</summary>
     public void PlayDialogueAppearingSequance() => PlayDialogueAppearingSequance(static () => { });
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_isDialogueActive && Input.GetKeyDown(Key.F) && _canSkipDialogue)
             Advance();

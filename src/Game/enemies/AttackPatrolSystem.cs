@@ -30,7 +30,7 @@ public class AttackPatrolSystem : Component, IPatrolSystem
     public void SetMovement(float movement) => _platformerMotor2D.NormalizedXMovement = movement;
 
     /// <summary>Both tests run, so equal x ends walking right.</summary>
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!_canPatrol)
             return;

@@ -55,7 +55,7 @@ public class BaseEnemy : Component
         return new Vector3(direction, 0, 0);
     }
 
-    protected internal override void OnDeactivated() => OnDisabled?.Invoke();
+    protected override void OnDeactivated() => OnDisabled?.Invoke();
 
     void Death() => StartExplosion();
 

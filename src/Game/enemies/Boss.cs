@@ -11,7 +11,7 @@ public class Boss : BaseEnemy
     [SceneField] float _timeScaleAnimationForAttack = 1.5f;
     [SceneField] AudioSource _getHit = null!;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Initialize();
         _enemyPatrolSystem.StartPatrol();

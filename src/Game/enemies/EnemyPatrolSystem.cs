@@ -29,7 +29,7 @@ public class EnemyPatrolSystem : Component, IPatrolSystem
     public float CurrentMovement => _platformerMotor2D.NormalizedXMovement;
 
     /// <summary>The edges are read once; moving the markers later changes nothing.</summary>
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _leftEdgePosition = _leftEdge.Position;
         _rightEdgePosition = _rightEdge.Position;
@@ -53,7 +53,7 @@ public class EnemyPatrolSystem : Component, IPatrolSystem
 
     public void SetMovement(float movement) => _platformerMotor2D.NormalizedXMovement = movement;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!_canPatrol)
             return;

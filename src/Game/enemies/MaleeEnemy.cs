@@ -7,7 +7,7 @@ public class MaleeEnemy : BaseEnemy
     [SceneField] EnemyPatrolSystem _enemyPatrolSystem = null!;
     [SceneField] float _timeScaleAnimationForAttack = 1.5f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Initialize();
         _enemyPatrolSystem.StartPatrol();

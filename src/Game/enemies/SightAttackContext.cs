@@ -36,7 +36,7 @@ public abstract class SightAttackContext<TEnemy, TPatrol, THero> : Component
     {
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.GetComponent<THero>() is not { } hero)
             return;
@@ -47,7 +47,7 @@ public abstract class SightAttackContext<TEnemy, TPatrol, THero> : Component
     }
 
     /// <summary>A pending restart from an earlier exit is replaced, never left to pile up.</summary>
-    protected internal override void OnTriggerExited(Collider other)
+    protected override void OnTriggerExited(Collider other)
     {
         if (other.SceneObject.GetComponent<THero>() is not { } hero)
             return;
@@ -57,7 +57,7 @@ public abstract class SightAttackContext<TEnemy, TPatrol, THero> : Component
         _delayExitSight = World.Scheduler.Delay(_startPatrolDelay, _startPatrol);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         cooldownTimer += Time.DeltaTime;
         if (_hasPlayerInSight && cooldownTimer >= _attackCoolDown)

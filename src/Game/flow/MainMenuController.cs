@@ -29,7 +29,7 @@ public class MainMenuController : Component
 
     public static string EnglishValue => _engLanguageString;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Initialize();
         TrySetDeviceLanguage();

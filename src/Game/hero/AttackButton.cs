@@ -10,7 +10,7 @@ public class AttackButton : Component
     [SceneField] BigPlayerAttackContext _bigCatPlayerAttackContext = null!;
     Button _button = null!;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _button = GetComponent<Button>()!;
         Initialize();

@@ -28,9 +28,9 @@ public class BaseArrow : Component
     {
     }
 
-    protected internal override void OnTriggerEntered(Collider other) => Trigger(other);
+    protected override void OnTriggerEntered(Collider other) => Trigger(other);
 
-    protected internal override void OnBecameInvisible() => TryReleaseArrow();
+    protected override void OnBecameInvisible() => TryReleaseArrow();
 
     public void Initialize(ObjectPool<BaseArrow> pool) => _arrowObjectPool = pool;
 

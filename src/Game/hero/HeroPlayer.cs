@@ -24,7 +24,7 @@ public class HeroPlayer : HeroBase
 
     public HeroPlayerAttackContext AttackContext => _heroPlayerAttackContext;
 
-    protected internal override void OnCreated() => Initialize();
+    protected override void OnCreated() => Initialize();
 
     /// <summary>Runs at creation so every other object's start-up sees a ready health record and arrow pool.</summary>
     public void Initialize()

@@ -32,7 +32,7 @@ public class HeroPlayerAttackContext : Component
 
     public void Disable() => _isEnabled = false;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.E))
             TryMakeAttack();

@@ -6,7 +6,7 @@ public class HpBar : Component
     [SceneField] HeroBase _hero = null!;
     [SceneField] List<SceneObject> _elements = [];
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _hero.PlayerData.OnChangeHp += ActivateElements;
         ActivateElements(_hero.PlayerData.Hp);

@@ -10,7 +10,7 @@ public class JumpButton : Component
     [SceneField] CharacterMotor _bigCatMotor = null!;
     Button _button = null!;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _button = GetComponent<Button>()!;
         Initialize();

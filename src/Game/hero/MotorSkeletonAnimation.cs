@@ -60,17 +60,17 @@ public abstract class MotorSkeletonAnimation : Component
     protected void PlayOneShot(AnimationReference animation)
     {
         _skeletonAnimation.SetAnimation(0, animation, false);
-        StopMakeAnimationForDelay(_skeletonAnimation.GetAnimationDuration(animation.Name));
+        StopMakeAnimationForDelay(_skeletonAnimation.skeletonData!.FindAnimation(animation.Name)!.Duration);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _motor = _platformerMotor2D;
         _canMakeDefaultAnimation = true;
         _skeletonAnimation.SetAnimation(0, idle, true);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var state = _motor.State;
         var falling = state is MotorState.Falling or MotorState.FallingFast;

@@ -29,9 +29,9 @@ public class PlayerController2D : Component
         _motor.NormalizedYMovement = 0;
     }
 
-    protected internal override void OnStart() => _motor ??= GetComponent<CharacterMotor>()!;
+    protected override void OnStart() => _motor ??= GetComponent<CharacterMotor>()!;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_isDisabled)
             return;
@@ -62,7 +62,7 @@ public class PlayerController2D : Component
         {
             var up = y > 0;
             var zone = _motor.LadderZone;
-            if (!(up && zone == LadderZonePart.Top) && !(!up && zone == LadderZonePart.Bottom))
+            if (!(up && zone == LadderZone.Top) && !(!up && zone == LadderZone.Bottom))
             {
                 _motor.EnterFreeMovement();
                 _motor.RestrictedArea = true;

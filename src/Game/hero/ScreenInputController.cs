@@ -8,7 +8,7 @@ public class ScreenInputController : Component
     [SceneField] SceneObject _screenInputParent = null!;
     [SceneField] Joystick _joystick = null!;
 
-    protected internal override void OnCreated() => Disable();
+    protected override void OnCreated() => Disable();
 
     public void Enable() => _screenInputParent.SetActive(true);
 

@@ -16,7 +16,7 @@ public class Sword : Component
 
     public bool CanShoot => _canShoot;
 
-    protected internal override void OnStart() => ChangeShootStatus(true);
+    protected override void OnStart() => ChangeShootStatus(true);
 
     public void TryAttack(Vector2 direction)
     {
@@ -30,8 +30,8 @@ public class Sword : Component
     public void MakeEnemyDamage(Vector2 direction)
     {
         var p = SceneObject.Position;
-        if (World.Physics.RayCast(new Vector2(p.X, p.Y), direction, _forceDirection, PhysicsWorld.DefaultRaycastLayers, out var hit)
-            && hit.Collider.SceneObject.GetComponent<BaseEnemy>() is { } enemy)
+        var hit = World.Physics.RayCast(new Vector2(p.X, p.Y), direction, _forceDirection, PhysicsWorld.DefaultLayers);
+        if (hit.Collider?.SceneObject.GetComponent<BaseEnemy>() is { } enemy)
         {
             enemy.GetDamage(1);
         }

@@ -25,7 +25,7 @@ public class BigHeroPlayer : HeroBase
 
     public RigidBody Rigidbody2D => _rigidbody2D;
 
-    protected internal override void OnCreated() => Initialize();
+    protected override void OnCreated() => Initialize();
 
     public void Initialize()
     {

@@ -12,7 +12,7 @@ public class BigPlayerAttackContext : Component
 
     public Sword PlayerSword => _sword;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.E))
             TryMakeSwordAttack();

@@ -1,0 +1,70 @@
+using System.Reflection;
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
+
+namespace WhiskerTrail.Game.Tests;
+
+/// <summary>A world on the headless host with keyboard control and field access by code name, as scene data sets them.</summary>
+public sealed class TestScene
+{
+    public World World { get; } = new();
+    public HeadlessHost Host { get; }
+    public TestKeys Keys { get; } = new();
+
+    public TestScene(float frameTime = 1f / 60f)
+    {
+        Host = new HeadlessHost(World, frameTime);
+        World.Input.Source = Keys;
+    }
+
+    public SceneObject Object(string name, SceneObject? parent = null, bool active = true) => World.CreateObject(name, parent, active);
+
+    /// <summary>Sets a field by its code name, searching base classes, as the scene loader does.</summary>
+    public static T Set<T>(T target, string field, object? value) where T : class
+    {
+        Field(target.GetType(), field).SetValue(target, value);
+        return target;
+    }
+
+    public static object? Get(object target, string field) => Field(target.GetType(), field).GetValue(target);
+
+    static FieldInfo Field(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f is not null)
+                return f;
+        }
+        throw new ArgumentException($"{type.Name} has no field {name}");
+    }
+
+    /// <summary>Presses a key for exactly one frame and runs that frame.</summary>
+    public void Press(Key key)
+    {
+        Keys.Tap(key);
+        Host.Step();
+    }
+}
+
+/// <summary>Keys held or tapped by a test, reported to the world once per frame.</summary>
+public sealed class TestKeys : IInputSource
+{
+    readonly HashSet<Key> _held = [];
+    readonly HashSet<Key> _taps = [];
+
+    public void Hold(Key key) => _held.Add(key);
+
+    public void Release(Key key) => _held.Remove(key);
+
+    public void Tap(Key key) => _taps.Add(key);
+
+    public void Poll(InputFrame frame, double gameTime)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            frame.SetHeld(k, _held.Contains(k));
+        foreach (var k in _taps)
+            frame.Tap(k);
+        _taps.Clear();
+    }
+}
