@@ -3,6 +3,7 @@ using PlayerLogic;
 using WhiskerTrail.Engine.Animation;
 using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Motor;
+using WhiskerTrail.Engine.Physics;
 
 namespace WhiskerTrail.Game.Tests;
 
@@ -91,5 +92,92 @@ public static class Characters
         root.SetActive(true);
         scene.Host.Step();
         return new Enemy(enemy, patrol, animation, motor, skeleton);
+    }
+
+    public sealed record Cat(
+        HeroPlayer Hero, HeroPlayerAttackContext Attack, Sword Sword, Bow Bow, ArrowSpawner Spawner,
+        SpineAnimation2D Animation, CharacterMotor Motor, SkeletonAnimation Skeleton,
+        AudioSource Jump, AudioSource Hit, AudioSource Throw);
+
+    /// <summary>
+    /// The cat with sword and bow at <paramref name="position"/>; its sword reaches 2 units, both weapons
+    /// rest 0.5 s, and cucumbers burst 0.3 s at enemies. Built inactive, then activated and started.
+    /// </summary>
+    public static Cat HeroCat(TestScene scene, int maxHp = 3, bool melee = true, Vector3 position = default)
+    {
+        var root = scene.Object("cat", active: false);
+        root.Position = position;
+        root.Tag = "Player";
+        var motor = root.AddComponent<CharacterMotor>();
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var skeleton = SkeletonUnder(root, scene);
+        var animation = Driver<SpineAnimation2D>(root, skeleton, motor);
+
+        var sword = TestScene.Set(TestScene.Set(scene.Object("sword", root).AddComponent<Sword>(), "_coolDown", 0.5f), "_forceDirection", 2f);
+        sword.SceneObject.LocalPosition = new Vector3(0, 0.6f, 0);
+        var bow = TestScene.Set(TestScene.Set(scene.Object("bow", root).AddComponent<Bow>(), "_coolDown", 0.5f), "_force", 400f);
+        var spawnPoint = scene.Object("spawn point", root);
+        spawnPoint.LocalPosition = new Vector3(0.5f, 0.6f, 0);
+        var spawner = scene.Object("spawner").AddComponent<ArrowSpawner>();
+        TestScene.Set(spawner, "_baseArrow", CucumberTemplate(scene));
+        TestScene.Set(spawner, "_arrowParent", scene.Object("arrows"));
+
+        var attack = new HeroPlayerAttackContext { MeleeAttack = melee };
+        var throwSound = Sound(root, "throw");
+        TestScene.Set(attack, "_playerBow", bow);
+        TestScene.Set(attack, "_sword", sword);
+        TestScene.Set(attack, "_spineAnimation2D", animation);
+        TestScene.Set(attack, "_arrowSpawner", spawner);
+        TestScene.Set(attack, "_arrowSpawnPoint", spawnPoint);
+        TestScene.Set(attack, "_throw", throwSound);
+        root.AddComponent(attack);
+
+        var hero = new HeroPlayer { SpineAnimation2D = animation };
+        var jump = Sound(root, "jump");
+        var hit = Sound(root, "hit");
+        TestScene.Set(hero, "_explosion", Explosion(scene));
+        TestScene.Set(hero, "_rigidbody2D", body);
+        TestScene.Set(hero, "_motor2D", motor);
+        TestScene.Set(hero, "_heroPlayerAttackContext", attack);
+        TestScene.Set(hero, "_maxHp", maxHp);
+        TestScene.Set(hero, "_jump", jump);
+        TestScene.Set(hero, "_getHit", hit);
+        TestScene.Set(attack, "_heroPlayer", hero);
+        root.AddComponent(hero);
+
+        root.SetActive(true);
+        scene.Host.Step();
+        return new Cat(hero, attack, sword, bow, spawner, animation, motor, skeleton, jump, hit, throwSound);
+    }
+
+    /// <summary>A cucumber template: picture and burst children, a trigger box, a body without gravity.</summary>
+    public static ArrowCucumber CucumberTemplate(TestScene scene)
+    {
+        var t = scene.World.CreateTemplate("cucumber");
+        var picture = scene.World.CreateObject("picture", t);
+        var burst = scene.World.CreateObject("burst", t, active: false);
+        var box = t.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.4f, 0.2f);
+        box.IsTrigger = true;
+        var body = t.AddComponent<RigidBody>();
+        body.GravityScale = 0;
+        var cucumber = new ArrowCucumber();
+        TestScene.Set(cucumber, "_smashAudio", Sound(t, "smash"));
+        TestScene.Set(cucumber, "_boxCollider2D", box);
+        TestScene.Set(cucumber, "_rigidbody2D", body);
+        TestScene.Set(cucumber, "_explosion", burst);
+        TestScene.Set(cucumber, "_visualize", picture);
+        t.AddComponent(cucumber);
+        return cucumber;
+    }
+
+    /// <summary>A solid box the size of a character standing at <paramref name="x"/>.</summary>
+    public static SceneObject Block(TestScene scene, string name, float x, float y = 0.6f)
+    {
+        var o = scene.Object(name);
+        o.Position = new Vector3(x, y, 0);
+        o.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 1.2f);
+        return o;
     }
 }

@@ -59,6 +59,9 @@ public sealed class TestKeys : IInputSource
 
     public void Tap(Key key) => _taps.Add(key);
 
+    /// <summary>The pad's left stick, which the on-screen joystick follows while no finger is on it.</summary>
+    public Vector2 Stick { get; set; }
+
     public void Poll(InputFrame frame, double gameTime)
     {
         for (var k = Key.None + 1; k < Key.Count; k++)
@@ -66,5 +69,6 @@ public sealed class TestKeys : IInputSource
         foreach (var k in _taps)
             frame.Tap(k);
         _taps.Clear();
+        frame.LeftStick = Stick;
     }
 }
