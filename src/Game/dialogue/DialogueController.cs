@@ -22,7 +22,7 @@ public class DialogueController : Component
     [SceneField] ScreenInputController _screenInput = null!;
     public DialogueData testDialogue = null!;
     [SceneField] DialogueObjectsPositions[] _dialogueObjectsPositions = [];
-    [SceneField] float _textTweenDuration;
+    [SceneField] float _textTweenDuration = 1.5f;
     [SceneField] Canvas _canvas = null!;
     [SceneField] Button _showNextDialogueMessageButton = null!;
     [SceneField] TextLabel _dialogueTextLabel = null!;

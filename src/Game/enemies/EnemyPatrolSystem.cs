@@ -10,7 +10,7 @@ public class EnemyPatrolSystem : Component, IPatrolSystem
     [SceneField] SceneObject _rightEdge = null!;
     [SceneField] SceneObject _enemy = null!;
     [SceneField] CharacterMotor _platformerMotor2D = null!;
-    [SceneField] float _idleDuration;
+    [SceneField] float _idleDuration = 1.5f;
     Vector3 _leftEdgePosition;
     Vector3 _rightEdgePosition;
     readonly float _rightMovement = 0.75f;

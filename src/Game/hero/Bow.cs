@@ -3,8 +3,8 @@ namespace PlayerLogic;
 /// <summary>The cat's ranged weapon: one pooled cucumber per shot toward the facing, then a rest.</summary>
 public class Bow : Component
 {
-    [SceneField] float _coolDown;
-    [SceneField] float _force;
+    [SceneField] float _coolDown = 0.5f;
+    [SceneField] float _force = 400f;
     bool _canShoot;
     ArrowSpawner _arrowSpawner = null!;
     public Action<bool>? OnChangeShootStatus;

@@ -11,7 +11,7 @@ public class HeroPlayer : HeroBase
     [SceneField] RigidBody _rigidbody2D = null!;
     [SceneField] CharacterMotor _motor2D = null!;
     [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
-    [SceneField] int _maxHp;
+    [SceneField] int _maxHp = 5;
     public SpineAnimation2D SpineAnimation2D = null!;
     PlayerData _playerData = null!;
     bool _canGetDamage;

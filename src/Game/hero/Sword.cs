@@ -6,8 +6,8 @@ namespace PlayerLogic;
 /// <summary>Melee weapon of both heroes: a short ray that hurts the nearest thing only if it is an enemy.</summary>
 public class Sword : Component
 {
-    [SceneField] float _coolDown;
-    [SceneField] float _forceDirection;
+    [SceneField] float _coolDown = 0.5f;
+    [SceneField] float _forceDirection = 1.6f;
     bool _canShoot;
     public Action<bool>? OnChangeShootStatus;
     readonly Action _rest;

@@ -11,7 +11,7 @@ public class BigHeroPlayer : HeroBase
     [SceneField] RigidBody _rigidbody2D = null!;
     [SceneField] CharacterMotor _motor2D = null!;
     [SceneField] BigPlayerAttackContext _heroPlayerAttackContext = null!;
-    [SceneField] int _maxHp;
+    [SceneField] int _maxHp = 5;
     public BigPlayerSpineAnimation SpineAnimation2D = null!;
     [SceneField] AudioSource _gedDamage = null!;
     PlayerData _playerData = null!;
