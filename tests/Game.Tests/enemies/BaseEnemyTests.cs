@@ -38,7 +38,10 @@ public class BaseEnemyTests
         var explosion = _scene.World.FindObject("explosion")!;
         Assert.Equal(new Vector3(4, 2, 0), explosion.Position);
         Assert.Equal(expectedScaleX, explosion.LocalScale.X);
-        Assert.True(e.Logic._dead.IsPlaying);
+        var echo = _scene.World.FindObject("One shot audio")!.GetComponent<WhiskerTrail.Engine.Audio.AudioSource>()!;
+        Assert.Same(e.Logic._dead.Clip, echo.Clip);
+        Assert.Equal(new Vector3(4, 2, 0), echo.SceneObject.Position);
+        Assert.Equal(1f, echo.Volume); // the 1000 asked for plays at full volume
 
         _scene.Host.RunFor(0.6);
         Assert.False(explosion.IsDestroyed);

@@ -58,9 +58,9 @@ public class PlayerControllerTests
         _controller.DisableControll();
         _controller.DisableControll();
         Assert.Equal(0, _motor.NormalizedXMovement);
+        _scene.Host.RunFor(2); // the jump asked for before is the motor's to finish
         var jumps = 0;
         _motor.Jumped += () => jumps++;
-        _scene.Host.Step(30);
         _scene.Keys.Release(Key.Space);
         _scene.Press(Key.Space);
         _scene.Host.Step(10);
