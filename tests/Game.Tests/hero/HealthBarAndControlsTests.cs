@@ -99,46 +99,48 @@ public class HealthBarAndControlsTests
         return new BigCat(hero, attack, sword, motor);
     }
 
-    Button ButtonWith<T>(Action<T> wire) where T : Component, new()
+    /// <summary>A button whose click event already holds a listener, as scene data would bind one.</summary>
+    (Button Button, Func<int> SceneListenerCalls) ButtonWith<T>(Action<T> wire) where T : Component, new()
     {
         var o = _scene.Object(typeof(T).Name, active: false);
         var button = o.AddComponent<Button>();
-        var bound = 0;
-        button.onClick.AddListener(() => bound++);
+        var calls = 0;
+        button.onClick.AddListener(() => calls++);
         wire(o.AddComponent<T>());
         o.SetActive(true);
         _scene.Host.Step();
-        return button;
+        return (button, () => calls);
     }
 
     [Fact]
-    public void The_jump_button_asks_both_motors_cat_first_and_drops_scene_listeners()
+    public void One_jump_click_reaches_both_motors_and_drops_the_scene_bound_listeners()
     {
+        var ground = _scene.Object("ground");
+        ground.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<WhiskerTrail.Engine.Physics.BoxCollider>().Size = new Vector2(40, 1);
         var cat = Characters.HeroCat(_scene);
         var big = MakeBigCat();
-        big.Hero.SceneObject.SetActive(false);
+        big.Motor.TimeScale = 1;
+        big.Motor.Teleport(new Vector2(5, 0));
+        _scene.Host.Step(5);
         cat.Motor.RestrictedArea = true;
         big.Motor.RestrictedArea = true;
-        var order = new List<string>();
-        cat.Motor.Jumped += () => order.Add("cat");
-        big.Motor.Jumped += () => order.Add("big cat");
-        var bindings = 0;
-        var button = ButtonWith<JumpButton>(b =>
+        var jumps = new List<string>();
+        cat.Motor.Jumped += () => jumps.Add("cat");
+        big.Motor.Jumped += () => jumps.Add("big cat");
+        var (button, sceneListenerCalls) = ButtonWith<JumpButton>(b =>
         {
             TestScene.Set(b, "_catMotor", cat.Motor);
             TestScene.Set(b, "_bigCatMotor", big.Motor);
         });
-        button.onClick.AddListener(() => bindings++);
 
         button.Click();
+        _scene.Host.Step(3);
 
         Assert.False(cat.Motor.RestrictedArea);
         Assert.False(big.Motor.RestrictedArea);
-        Assert.Equal(1, bindings); // the listener added after start-up stays; the scene's was dropped
-        big.Hero.SceneObject.SetActive(true);
-        big.Motor.TimeScale = 1;
-        _scene.Host.Step(3);
-        Assert.Equal(["cat", "big cat"], order);
+        Assert.Equal(0, sceneListenerCalls());
+        Assert.Equal(["cat", "big cat"], jumps);
     }
 
     [Fact]
@@ -146,7 +148,7 @@ public class HealthBarAndControlsTests
     {
         var cat = Characters.HeroCat(_scene);
         var big = MakeBigCat();
-        var button = ButtonWith<AttackButton>(b =>
+        var (button, _) = ButtonWith<AttackButton>(b =>
         {
             TestScene.Set(b, "_catPlayerAttackContext", cat.Attack);
             TestScene.Set(b, "_bigCatPlayerAttackContext", big.Attack);
