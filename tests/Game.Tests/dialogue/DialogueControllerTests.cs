@@ -1,0 +1,194 @@
+using static WhiskerTrail.Game.Tests.dialogue.DialogueRig;
+
+namespace WhiskerTrail.Game.Tests.dialogue;
+
+public class DialogueControllerTests
+{
+    readonly DialogueRig _rig = new();
+
+    [Fact]
+    public void Creation_blanks_the_label_and_drops_the_buttons_scene_listeners()
+    {
+        Assert.Equal("", _rig.Label.Text);
+        var talk = Conversation("talk", lines: 1);
+        _rig.Presenter.StartDialogue(talk);
+        _rig.Run(D + T + 0.05);
+        _rig.NextButton.Click();
+        Assert.Equal(0, _rig.SceneBoundButtonCalls);
+        Assert.False(_rig.Presenter.IsDialogueActive);
+    }
+
+    [Fact]
+    public void A_conversation_opens_types_each_line_waits_for_advance_and_closes_on_the_time_line()
+    {
+        var talk = Conversation("talk", lines: 2);
+        _rig.Presenter.StartDialogue(talk);
+        Assert.True(_rig.Canvas.ActiveSelf);
+        Assert.True(_rig.NextButton.SceneObject.ActiveSelf);
+        Assert.True(_rig.Presenter.IsDialogueActive);
+
+        _rig.Run(D / 2);
+        _rig.PressF();             // opening: ignored
+        _rig.NextButton.Click();   // likewise
+        Assert.Empty(_rig.Events);
+        _rig.Run(D / 2 + 0.02);
+        Assert.Equal(["started talk"], _rig.Events);
+        Assert.Equal(TopOpen, _rig.Top.LocalPosition);
+
+        _rig.Run(T / 2);
+        var partly = _rig.Label.Text;
+        Assert.StartsWith(partly, "talk 1 (en)");
+        Assert.NotEqual("talk 1 (en)", partly);
+        _rig.PressF();             // typing: ignored, the line types on
+        Assert.False(_rig.Presenter.CanSkipDialogue);
+        _rig.Run(T / 2);
+        Assert.Equal("talk 1 (en)", _rig.Label.Text);
+        Assert.True(_rig.Presenter.CanSkipDialogue);
+
+        _rig.NextButton.Click();
+        _rig.Run(T + 0.02);
+        Assert.Equal("talk 2 (en)", _rig.Label.Text);
+
+        _rig.PressF();             // the last advance hides everything at once
+        Assert.False(_rig.Canvas.ActiveSelf);
+        Assert.False(_rig.NextButton.SceneObject.ActiveSelf);
+        Assert.Equal("", _rig.Label.Text);
+        Assert.False(_rig.Presenter.IsDialogueActive);
+        _rig.Run(D - 0.05);
+        Assert.Equal(["started talk"], _rig.Events);
+        _rig.Run(0.1);
+        Assert.Equal(["started talk", "ended talk"], _rig.Events);
+        Assert.Equal(TopClosed, _rig.Top.LocalPosition);
+        _rig.Run(3);
+        Assert.Equal(2, _rig.Events.Count);
+    }
+
+    [Fact]
+    public void F_while_nothing_is_open_does_nothing()
+    {
+        _rig.PressF();
+        _rig.Run(1);
+        Assert.Empty(_rig.Events);
+        Assert.False(_rig.Canvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("UA", "(ua)")]
+    [InlineData("ENG", "(en)")]
+    [InlineData("", "(en)")]
+    [InlineData("ua", "(en)")]
+    [InlineData("UA ", "(en)")]
+    [InlineData("Ukrainian", "(en)")]
+    public void Only_exactly_UA_picks_the_Ukrainian_text(string setting, string expected)
+    {
+        _rig.Language(setting);
+        _rig.Presenter.StartDialogue(Conversation("talk", lines: 1));
+        _rig.Run(D + T + 0.05);
+        Assert.EndsWith(expected, _rig.Label.Text);
+    }
+
+    [Fact]
+    public void A_missing_setting_means_English_and_a_change_mid_conversation_shows_on_the_next_line()
+    {
+        _rig.Presenter.StartDialogue(Conversation("talk", lines: 2));
+        _rig.Run(D + T / 2);
+        _rig.Language("UA");
+        _rig.Run(T / 2 + 0.05);
+        Assert.Equal("talk 1 (en)", _rig.Label.Text);
+        _rig.PressF();
+        _rig.Run(T + 0.05);
+        Assert.Equal("talk 2 (ua)", _rig.Label.Text);
+    }
+
+    [Fact]
+    public void Every_line_meows_once_except_in_the_three_meatball_conversations()
+    {
+        _rig.Presenter.StartDialogue(Conversation("talk", lines: 3));
+        _rig.Run(D + 0.05);
+        Assert.Equal(1, _rig.Meows);
+        for (var i = 0; i < 3; i++)
+        {
+            _rig.Run(T);
+            _rig.PressF();
+        }
+        _rig.Run(D + 0.1);
+        Assert.Equal(3, _rig.Meows);
+
+        foreach (var silent in new[] { _rig.MeatBallAppearing, _rig.MeatBallCatched, _rig.MeatBallUnderground })
+        {
+            _rig.Presenter.StartDialogue(silent);
+            _rig.Run(D + T + 0.05);
+            _rig.PressF();
+            _rig.Run(T + 0.05);
+            _rig.PressF();
+            _rig.Run(D + 0.1);
+        }
+        Assert.Equal(3, _rig.Meows);
+        Assert.Equal(4 * 2, _rig.Events.Count);
+    }
+
+    [Fact]
+    public void An_equal_copy_of_a_meatball_conversation_is_another_conversation()
+    {
+        var copy = Conversation("meatball appears");
+        string? endedWith = null;
+        _rig.Presenter.OnDialogueEnded.AddListener(d => endedWith = ReferenceEquals(d, _rig.MeatBallAppearing) ? "original" : "copy");
+
+        _rig.Presenter.StartDialogue(copy);
+        _rig.Run(D + 0.05);
+        Assert.Equal(1, _rig.Meows);
+        _rig.Run(T);
+        _rig.PressF();
+        _rig.Run(T + 0.05);
+        _rig.PressF();
+        _rig.Run(D + 0.1);
+        Assert.Equal("copy", endedWith);
+    }
+
+    [Fact]
+    public void An_empty_text_is_shown_meows_and_must_be_advanced()
+    {
+        var talk = Conversation("talk", lines: 1);
+        talk.dialogueEventMessages[0].engMessageText = "";
+        _rig.Presenter.StartDialogue(talk);
+        _rig.Run(D + T + 0.05);
+        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal(1, _rig.Meows);
+        Assert.True(_rig.Presenter.IsDialogueActive);
+        _rig.PressF();
+        Assert.False(_rig.Presenter.IsDialogueActive);
+    }
+
+    [Fact]
+    public void Markup_is_never_typed_out()
+    {
+        var talk = Conversation("talk", lines: 1);
+        talk.dialogueEventMessages[0].engMessageText = "<b>Meow</b> and <color=#ff0000>more</color>";
+        _rig.Presenter.StartDialogue(talk);
+        _rig.Run(D);
+        var seen = new List<string>();
+        for (var i = 0; i < 70; i++)
+        {
+            _rig.Scene.Host.Step();
+            seen.Add(_rig.Label.Text);
+        }
+        Assert.All(seen, text => Assert.Equal(text.Count(c => c == '<'), text.Count(c => c == '>')));
+        Assert.Equal("<b>Meow</b> and <color=#ff0000>more</color>", seen[^1]);
+    }
+
+    [Fact]
+    public void A_conversation_played_again_slides_in_from_where_the_closing_left_the_panel()
+    {
+        var talk = Conversation("talk", lines: 1);
+        for (var round = 0; round < 2; round++)
+        {
+            _rig.Presenter.StartDialogue(talk);
+            _rig.Run(D / 2);
+            Assert.InRange(_rig.Top.LocalPosition.Y, TopOpen.Y, TopClosed.Y - 1);
+            _rig.Run(D / 2 + T + 0.05);
+            _rig.PressF();
+            _rig.Run(D + 0.1);
+        }
+        Assert.Equal(["started talk", "ended talk", "started talk", "ended talk"], _rig.Events);
+    }
+}
