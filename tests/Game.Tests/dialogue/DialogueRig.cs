@@ -69,7 +69,8 @@ public sealed class DialogueRig
         TestScene.Set(p, "_meatBallAppearing", MeatBallAppearing);
         TestScene.Set(p, "_meatBallCatched", MeatBallCatched);
         TestScene.Set(p, "_meatBallClosedUnderground", MeatBallUnderground);
-        Presenter = o.AddComponent(p);
+        o.AddComponent(p);
+        Presenter = p;
         Presenter.OnDialogueStarted.AddListener(d => Events.Add($"started {d}"));
         Presenter.OnDialogueEnded.AddListener(d => Events.Add($"ended {d}"));
         o.SetActive(true);
