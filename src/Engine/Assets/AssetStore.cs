@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using WhiskerTrail.Engine.Scenes;
@@ -17,6 +16,7 @@ public sealed class AssetStore
     readonly Dictionary<(Type, string), object> _loaded = [];
     readonly HashSet<(Type, string)> _loading = [];
     readonly Dictionary<Type, object> _registered = [];
+    readonly Lock _gate = new();
 
     /// <summary>A store over the game's asset folder, found from the executable's folder upwards.</summary>
     public AssetStore() : this(FindDefaultRoot())
@@ -54,10 +54,18 @@ public sealed class AssetStore
     }
 
     /// <summary>Uses <paramref name="reader"/> for <typeparamref name="T"/> in this store instead of the one found by scanning.</summary>
-    public void Register<T>(IAssetReader<T> reader) where T : class => _registered[typeof(T)] = reader;
+    public void Register<T>(IAssetReader<T> reader) where T : class
+    {
+        lock (_gate)
+            _registered[typeof(T)] = reader;
+    }
 
     /// <summary>True when assets of <paramref name="type"/> can be loaded (a reader exists).</summary>
-    public bool CanLoad(Type type) => _registered.ContainsKey(type) || AssetReaders.Find(type) is not null;
+    public bool CanLoad(Type type)
+    {
+        lock (_gate)
+            return ReaderFor(type) is not null;
+    }
 
     /// <summary>True when <paramref name="path"/> is a valid asset path and the file exists.</summary>
     public bool Exists(string path) => File.Exists(GetFullPath(path));
@@ -71,31 +79,45 @@ public sealed class AssetStore
     /// <summary>Loads (once) and returns the asset of type <typeparamref name="T"/> at <paramref name="path"/>.</summary>
     public T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
 
-    /// <summary>Loads (once) and returns the asset of <paramref name="type"/> at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Loads (once) and returns the asset of <paramref name="type"/> at <paramref name="path"/>, which
+    /// may name a part of its file after a '#'. Throws <see cref="SceneDataException"/> naming the
+    /// asset for a bad path, a missing file, a kind without a reader and content the reader refuses.
+    /// Safe to call from a background scene read while the game thread loads too.
+    /// </summary>
     public object Load(Type type, string path)
     {
-        var relative = Normalize(path);
-        var key = (type, relative);
-        if (_loaded.TryGetValue(key, out var cached))
-            return cached;
-        var reader = ReaderFor(type)
-            ?? throw new SceneDataException($"{relative}: no reader for assets of type {type.Name}");
-        var fullPath = System.IO.Path.Combine(Root, relative);
-        if (!File.Exists(fullPath))
-            throw new SceneDataException($"{relative}: asset file does not exist");
-        if (!_loading.Add(key))
-            throw new SceneDataException($"{relative}: the asset refers to itself");
-        try
+        var hash = path.IndexOf('#', StringComparison.Ordinal);
+        var file = Normalize(hash < 0 ? path : path[..hash]);
+        var part = hash < 0 ? null : path[(hash + 1)..];
+        var name = part is null ? file : $"{file}#{part}";
+        if (part is { Length: 0 })
+            throw new SceneDataException($"{name}: nothing follows the '#'");
+        var key = (type, name);
+        lock (_gate)
         {
-            var asset = Read(reader, type, new AssetSource(this, relative, fullPath))
-                ?? throw new SceneDataException($"{relative}: the reader returned nothing");
-            _loaded[key] = asset;
-            LoadedBy.AddOrUpdate(asset, this);
-            return asset;
-        }
-        finally
-        {
-            _loading.Remove(key);
+            if (_loaded.TryGetValue(key, out var cached))
+                return cached;
+            var reader = ReaderFor(type)
+                ?? throw new SceneDataException($"{name}: no reader for assets of type {type.Name}");
+            if (part is not null && !reader.ReadsParts)
+                throw new SceneDataException($"{name}: assets of type {type.Name} are whole files; remove '#{part}'");
+            var fullPath = System.IO.Path.Combine(Root, file);
+            if (!File.Exists(fullPath))
+                throw new SceneDataException($"{file}: asset file does not exist");
+            if (!_loading.Add(key))
+                throw new SceneDataException($"{name}: the asset refers to itself");
+            try
+            {
+                var asset = Read(reader, new AssetSource(this, file, part, fullPath));
+                _loaded[key] = asset;
+                LoadedBy.AddOrUpdate(asset, this);
+                return asset;
+            }
+            finally
+            {
+                _loading.Remove(key);
+            }
         }
     }
 
@@ -106,7 +128,19 @@ public sealed class AssetStore
     /// The canonical form of an asset path: '/' separators, no "." parts. Throws
     /// <see cref="SceneDataException"/> for an empty or absolute path or a ".." part.
     /// </summary>
-    public static string Normalize(string path)
+    public static string Normalize(string path) => Combine(path, [], allowUp: false);
+
+    /// <summary>
+    /// The asset path of <paramref name="relativePath"/> written in the asset at <paramref name="fromAsset"/>,
+    /// relative to that asset's folder; ".." may climb, but never out of the asset folder.
+    /// </summary>
+    public static string Resolve(string fromAsset, string relativePath)
+    {
+        var folder = Normalize(fromAsset).Split('/')[..^1];
+        return Combine(relativePath, [.. folder], allowUp: true);
+    }
+
+    static string Combine(string path, List<string> parts, bool allowUp)
     {
         if (string.IsNullOrWhiteSpace(path))
             throw new SceneDataException("an asset path is empty");
@@ -115,13 +149,17 @@ public sealed class AssetStore
             throw new SceneDataException($"asset path '{path}' is absolute; asset paths are relative to the asset folder");
         if (unified.Contains('\0'))
             throw new SceneDataException($"asset path '{path}' contains a NUL character");
-        var parts = new List<string>();
         foreach (var part in unified.Split('/'))
         {
             if (part is "" or ".")
                 continue;
             if (part == "..")
-                throw new SceneDataException($"asset path '{path}' leaves the asset folder ('..' is not allowed)");
+            {
+                if (!allowUp || parts.Count == 0)
+                    throw new SceneDataException($"asset path '{path}' leaves the asset folder ('..' is not allowed)");
+                parts.RemoveAt(parts.Count - 1);
+                continue;
+            }
             parts.Add(part);
         }
         if (parts.Count == 0)
@@ -129,24 +167,19 @@ public sealed class AssetStore
         return string.Join('/', parts);
     }
 
-    object? ReaderFor(Type type) =>
-        _registered.TryGetValue(type, out var reader) ? reader : AssetReaders.Find(type);
+    IAssetReader<object>? ReaderFor(Type type) =>
+        (IAssetReader<object>?)(_registered.TryGetValue(type, out var reader) ? reader : AssetReaders.Find(type));
 
-    static object? Read(object reader, Type type, AssetSource source)
+    static object Read(IAssetReader<object> reader, AssetSource source)
     {
-        var read = typeof(IAssetReader<>).MakeGenericType(type).GetMethod(nameof(IAssetReader<object>.Read))!;
         try
         {
-            return read.Invoke(reader, [source]);
+            return reader.Read(source) ?? throw source.Fail("the reader returned nothing");
         }
-        catch (TargetInvocationException e) when (e.InnerException is SceneDataException inner)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+            or FormatException or JsonException or NotSupportedException)
         {
-            throw new SceneDataException(inner.Message, inner);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is IOException or UnauthorizedAccessException
-            or InvalidDataException or FormatException or JsonException or NotSupportedException)
-        {
-            throw new SceneDataException($"{source.Path}: cannot be read: {e.InnerException!.Message}", e.InnerException);
+            throw source.Fail($"cannot be read: {e.Message}", e);
         }
     }
 }

@@ -29,13 +29,16 @@ internal sealed class ValueCompiler
     /// <summary>Names the object being read in errors, e.g. "object 'Hero' (id "hero"), "; empty for data assets.</summary>
     public string Where { get; set; } = "";
 
-    /// <summary>Reads a whole data file into a new record of <paramref name="type"/> (data assets).</summary>
-    public static object BindRecord(Type type, DataNode node, AssetStore assets)
+    /// <summary>Sets the fields of <paramref name="record"/> from a whole data file (data assets); references to scene objects are refused.</summary>
+    public static void FillRecord(object record, DataNode node, AssetStore assets)
     {
-        var compiler = new ValueCompiler(assets, null, null);
+        var type = record.GetType();
         if (!IsRecordType(type))
             throw new SceneDataException($"{node.Location}: {type.Name} cannot be read as a data record");
-        return compiler.CompileRecord(type, node, "")!.Create(null)!;
+        if (node.Kind != DataNodeKind.Object)
+            throw new SceneDataException($"{node.Location}: expected an object with the fields of {type.Name}, got {node.Describe()}");
+        foreach (var field in new ValueCompiler(assets, null, null).CompileFields(type, node, ""))
+            field.Field.SetValue(record, field.Value.Create(null));
     }
 
     /// <summary>The field plans of every member of <paramref name="node"/>, an object of fields of <paramref name="type"/>.</summary>

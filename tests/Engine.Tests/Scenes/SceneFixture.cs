@@ -22,11 +22,13 @@ public sealed class SceneFixture : IDisposable
     public World World { get; }
     public HeadlessHost Host { get; }
 
-    public void Write(string path, string text)
+    public void Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public void Write(string path, byte[] bytes)
     {
         var full = Path.Combine(Root, path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
+        File.WriteAllBytes(full, bytes);
     }
 
     /// <summary>Writes scenes/NAME.scene.jsonc holding <paramref name="objects"/> (the text of a JSON list).</summary>

@@ -119,3 +119,30 @@ public sealed class Marker : Component
     public void Tick() => Ticks++;
     public void TickBy(int amount) => Ticks += amount;
 }
+
+/// <summary>
+/// A game-defined asset kind shaped like a conversation: lines read from the file plus the path it
+/// came from, which the file does not hold. Told apart by identity, never by content.
+/// </summary>
+public sealed class Conversation
+{
+    public ChatLine[] lines = [];
+
+    public string AssetPath { get; init; } = "";
+}
+
+/// <summary>The game's reader for its own kind: found by scanning, no registration call needed.</summary>
+public sealed class ConversationReader : IAssetReader<Conversation>
+{
+    public Conversation Read(AssetSource source) => source.ReadRecord(new Conversation { AssetPath = source.Path });
+}
+
+/// <summary>Holds conversations the way a cutscene controller does.</summary>
+public sealed class ConversationHolder : Component
+{
+    [SceneField] Conversation? _first = null;
+    [SceneField] List<Conversation> _all = [];
+
+    public Conversation? First => _first;
+    public IReadOnlyList<Conversation> All => _all;
+}
