@@ -18,6 +18,7 @@ static class PreviewSheet
     {
         var columns = 6;
         float[]? times = null;
+        string[]? only = null;
         var output = Path.Combine(repo, "out", "previews", name + ".png");
         for (var i = 0; i < options.Length; i++)
         {
@@ -29,6 +30,9 @@ static class PreviewSheet
                     break;
                 case "--times":
                     times = value.Split(',').Select(float.Parse).ToArray();
+                    break;
+                case "--animations":
+                    only = value.Split(',');
                     break;
                 case "--out":
                     output = Path.GetFullPath(value);
@@ -44,7 +48,9 @@ static class PreviewSheet
         using var atlasImage = SKImage.FromBitmap(atlas);
         var skeleton = new Skeleton(data);
         var state = new AnimationState(data);
-        var rows = data.Animations.OrderBy(a => a.Name, StringComparer.Ordinal).ToList();
+        var rows = data.Animations.Where(a => only is null || only.Contains(a.Name)).OrderBy(a => a.Name, StringComparer.Ordinal).ToList();
+        if (only?.FirstOrDefault(n => data.Animations.All(a => a.Name != n)) is { } unknown)
+            throw new BakeException($"{name} has no animation '{unknown}'");
 
         // Pose every cell once to find one box that fits them all.
         var box = new Aabb(new Vector2(-0.3f, 0f), new Vector2(0.3f, 0.5f));

@@ -19,7 +19,7 @@ try
         default:
             Console.Error.WriteLine("""
                 usage: ArtBaker bake [name ...]          bake art/skeletons/<name>.svg and art/sprites/<name>.svg (all when no names)
-                       ArtBaker preview <name> [--columns N] [--times t1,t2,...] [--out file.png]
+                       ArtBaker preview <name> [--columns N] [--times t1,t2,...] [--animations a,b] [--out file.png]
                                                          render every animation of assets/skeletons/<name> at chosen times
                 """);
             return 2;
