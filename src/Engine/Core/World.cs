@@ -249,6 +249,7 @@ public sealed class World : IDisposable
 
         Input.BeginFrame(Time.Time);
         Audio.Update(Paused);
+        Video.Update(Paused);
         if (Paused)
             return;
 

@@ -1,8 +1,13 @@
+using WhiskerTrail.Engine.Rendering;
+
 namespace WhiskerTrail.Engine.Video;
 
 /// <summary>A backend that turns video files into pictures and sound (the desktop's FFmpeg decoder).</summary>
 public interface IVideoDecoder
 {
-    /// <summary>Starts decoding <paramref name="video"/> from its beginning.</summary>
-    IVideoStream Open(VideoClip video);
+    /// <summary>Starts decoding <paramref name="video"/> from its beginning; its pictures are written into <paramref name="picture"/> (the clip's size).</summary>
+    IVideoStream Open(VideoClip video, DynamicTexture picture);
+
+    /// <summary>Holds or resumes the sound and clock of every open stream (the pause menu).</summary>
+    void SetPaused(bool paused);
 }

@@ -1,3 +1,6 @@
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.UI;
+
 namespace WhiskerTrail.Engine.Video;
 
 /// <summary>
@@ -5,12 +8,22 @@ namespace WhiskerTrail.Engine.Video;
 /// runs on the real (unscaled) clock, or on the decoder's sound clock when a decoder plays it; with
 /// no decoder the player shows a still card and keeps exactly the same timeline. When the end is
 /// reached <see cref="Finished"/> is raised once. Deactivating the object stops the video.
+/// The picture goes to <see cref="TargetImage"/>, or to the UI image on the player's own object.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
+    /// <summary>Picture size when a file has no video track, so there is still a card to show.</summary>
+    const int CardWidth = 320, CardHeight = 180;
+
     [SceneField] VideoSource source;
     [SceneField] VideoClip? clip;
     [SceneField] string url = "";
+    [SceneField] UIImage? targetImage;
+
+    DynamicTexture? _picture;
+    Sprite? _pictureSprite;
+    UIImage? _shownOn;
+    Sprite? _spriteBefore;
 
     VideoClip? _current;
     IVideoStream? _stream;
@@ -42,6 +55,16 @@ public sealed class VideoPlayer : Component
         get => url;
         set => url = value ?? "";
     }
+
+    /// <summary>The UI image that shows the picture; null uses the UI image on this object, if any.</summary>
+    public UIImage? TargetImage
+    {
+        get => targetImage;
+        set => targetImage = value;
+    }
+
+    /// <summary>The current picture (a decoded frame or the still card); null when nothing is on screen.</summary>
+    public DynamicTexture? Picture => _current is null ? null : _picture;
 
     /// <summary>Length in seconds of the video the source names now; 0 when there is none or it cannot be read.</summary>
     public double Length
@@ -97,20 +120,23 @@ public sealed class VideoPlayer : Component
         _current = video;
         _time = 0;
         _playing = true;
+        var picture = PreparePicture(video);
         var videos = World.Video;
         if (videos.Decoder is null)
         {
             if (videos.ShouldReportMissingDecoder())
                 Log.Message($"video: {videos.MissingDecoderReason}; videos show a still card for their length");
+            VideoStillCard.Paint(picture);
             return;
         }
         try
         {
-            _stream = videos.Decoder.Open(video);
+            _stream = videos.Decoder.Open(video, picture);
         }
         catch (VideoClipException e)
         {
             Log.Error($"video: {e.Message}; it shows as a still card");
+            VideoStillCard.Paint(picture);
         }
     }
 
@@ -121,6 +147,7 @@ public sealed class VideoPlayer : Component
         _time = 0;
         _current = null;
         CloseStream();
+        HidePicture();
     }
 
     protected internal override void OnUpdate()
@@ -135,6 +162,7 @@ public sealed class VideoPlayer : Component
             {
                 Log.Error($"video: {_current!.FilePath}: {failure}; the rest shows as a still card");
                 CloseStream();
+                VideoStillCard.Paint(_picture!);
             }
             else
             {
@@ -171,6 +199,36 @@ public sealed class VideoPlayer : Component
             problem = e.Message;
             return false;
         }
+    }
+
+    /// <summary>A picture of the video's size (kept from the last video when the size matches), shown on the target image.</summary>
+    DynamicTexture PreparePicture(VideoClip video)
+    {
+        var (width, height) = video.Width > 0 && video.Height > 0 ? (video.Width, video.Height) : (CardWidth, CardHeight);
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
+        {
+            _picture = new DynamicTexture(width, height);
+            _pictureSprite = Sprite.Create($"{SceneObject.Name} video", _picture);
+        }
+        var image = targetImage ?? GetComponent<UIImage>();
+        if (image != _shownOn)
+        {
+            HidePicture();
+            _shownOn = image;
+            _spriteBefore = image?.sprite;
+        }
+        if (image is not null)
+            image.sprite = _pictureSprite;
+        return _picture;
+    }
+
+    /// <summary>Gives the image back the sprite it had before the video took it over.</summary>
+    void HidePicture()
+    {
+        if (_shownOn is not null && !_shownOn.IsDestroyed && _shownOn.sprite == _pictureSprite)
+            _shownOn.sprite = _spriteBefore;
+        _shownOn = null;
+        _spriteBefore = null;
     }
 
     void CloseStream()

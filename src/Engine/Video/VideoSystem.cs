@@ -7,6 +7,7 @@ namespace WhiskerTrail.Engine.Video;
 public sealed class VideoSystem
 {
     bool _reportedMissingDecoder;
+    bool _paused;
 
     /// <summary>Decodes videos; null shows still cards.</summary>
     public IVideoDecoder? Decoder { get; private set; }
@@ -14,13 +15,26 @@ public sealed class VideoSystem
     /// <summary>What is missing when there is no decoder, for the one log line about it.</summary>
     public string MissingDecoderReason { get; private set; } = "no video decoder in this run";
 
-    public void UseDecoder(IVideoDecoder decoder) => Decoder = decoder ?? throw new ArgumentNullException(nameof(decoder));
+    public void UseDecoder(IVideoDecoder decoder)
+    {
+        Decoder = decoder ?? throw new ArgumentNullException(nameof(decoder));
+        decoder.SetPaused(_paused);
+    }
 
     /// <summary>Records that videos cannot be decoded and why (for example "ffmpeg was not found on the PATH").</summary>
     public void DecoderMissing(string reason)
     {
         Decoder = null;
         MissingDecoderReason = reason;
+    }
+
+    /// <summary>Once per frame, before the pause test: holds video sound and clocks while the game is paused.</summary>
+    internal void Update(bool paused)
+    {
+        if (paused == _paused)
+            return;
+        _paused = paused;
+        Decoder?.SetPaused(paused);
     }
 
     /// <summary>True the first time it is asked while there is no decoder, so the run logs the fact once.</summary>

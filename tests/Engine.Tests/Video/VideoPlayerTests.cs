@@ -1,4 +1,6 @@
 using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.UI;
 using WhiskerTrail.Engine.Video;
 
 namespace WhiskerTrail.Engine.Tests.Video;
@@ -171,16 +173,58 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(1, _finished);
     }
 
+    [Fact]
+    public void The_picture_shows_on_the_image_of_the_object_and_the_image_gets_its_sprite_back_on_stop()
+    {
+        var image = _player.SceneObject.AddComponent<UIImage>();
+        var poster = new Sprite("poster", "poster.png", new PixelRect(0, 0, 16, 9));
+        image.sprite = poster;
+
+        _player.Play();
+        var picture = _player.Picture!;
+        Assert.Same(picture, image.sprite!.Texture);
+        Assert.Equal((640, 360), (picture.Width, picture.Height));
+        Assert.True(picture.Version > 0, "the still card was painted");
+        Assert.Contains(picture.Pixels, b => b is not 0 and not 255);
+
+        _player.Stop();
+        Assert.Same(poster, image.sprite);
+        Assert.Null(_player.Picture);
+    }
+
+    [Fact]
+    public void A_target_image_elsewhere_takes_the_picture_and_a_pause_reaches_the_decoder()
+    {
+        var decoder = new ScriptedDecoder();
+        _world.Video.UseDecoder(decoder);
+        var screen = _world.CreateObject("screen").AddComponent<UIImage>();
+        _player.TargetImage = screen;
+
+        _player.Play();
+        _world.Paused = true;
+        _host.Step();
+
+        Assert.Same(_player.Picture, screen.sprite!.Texture);
+        Assert.True(decoder.Paused);
+        _world.Paused = false;
+        _host.Step();
+        Assert.False(decoder.Paused);
+    }
+
     sealed class ScriptedDecoder : IVideoDecoder
     {
         public List<ScriptedStream> Opened { get; } = [];
 
-        public IVideoStream Open(VideoClip video)
+        public bool Paused { get; private set; }
+
+        public IVideoStream Open(VideoClip video, DynamicTexture picture)
         {
             var stream = new ScriptedStream();
             Opened.Add(stream);
             return stream;
         }
+
+        public void SetPaused(bool paused) => Paused = paused;
     }
 
     sealed class ScriptedStream : IVideoStream
