@@ -7,7 +7,7 @@ namespace WhiskerTrail.Engine.Animation;
 /// skeleton is loaded (once, through the store) to check that it has the animation, so a misspelt
 /// name fails the scene load rather than the first time the animation is played.
 /// </summary>
-public sealed class AnimationReferenceAssetReader : IAssetReader<AnimationReference>
+internal sealed class AnimationReferenceAssetReader : IAssetReader<AnimationReference>
 {
     public bool ReadsParts => true;
 

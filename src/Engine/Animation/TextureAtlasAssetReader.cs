@@ -3,7 +3,7 @@ using WhiskerTrail.Engine.Assets;
 namespace WhiskerTrail.Engine.Animation;
 
 /// <summary>Atlas files as assets, so the skeletons that share one atlas share one instance.</summary>
-public sealed class TextureAtlasAssetReader : IAssetReader<TextureAtlas>
+internal sealed class TextureAtlasAssetReader : IAssetReader<TextureAtlas>
 {
     public TextureAtlas Read(AssetSource source) => TextureAtlasReader.Read(source.FullPath);
 }
