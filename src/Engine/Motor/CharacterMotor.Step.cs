@@ -57,7 +57,8 @@ public sealed partial class CharacterMotor
     Vector2 _steepNormal;
     MotorSurface _groundSurface;
     bool _wallSliding;
-    bool _pushingWall;
+    /// <summary>Side (−1, 1) of a wall the last horizontal move was stopped by while the input still presses that way; 0 for none.</summary>
+    int _wallSide;
     float _slideSpeed;
 
     // Forgiving windows and timers, all in seconds of motor time and counting down.
@@ -109,7 +110,8 @@ public sealed partial class CharacterMotor
             return;
         Begin(world, dt);
         _wallSliding = false;
-        _pushingWall = false;
+        if (MathF.Abs(_inputX) < PressThreshold || MathF.Sign(_inputX) != _wallSide)
+            _wallSide = 0;
         PushOut();
         ProbeGround();
         if (_touchingGround && _walkable)
@@ -148,8 +150,10 @@ public sealed partial class CharacterMotor
             return;
         Begin(world, 0);
         _ignore = carrier;
+        var wallSide = _wallSide;
         MoveX(delta.X, climb: false);
         MoveY(delta.Y, correctCorners: false);
+        _wallSide = wallSide;
         _ignore = null;
     }
 
@@ -226,7 +230,7 @@ public sealed partial class CharacterMotor
         var moved = _x;
         var blocked = MoveX(_velocity.X * dt, climb: grounded);
         if (grounded)
-            SnapDown(Math.Abs(_x - moved));
+            SnapDown(Math.Abs(_x - moved), _tanLimit);
         _dashTime -= dt;
         if (blocked || _dashTime <= 0)
         {
@@ -263,13 +267,10 @@ public sealed partial class CharacterMotor
 
         var startX = _x;
         if (MoveX(0.5f * (vx + _velocity.X) * dt, climb: grounded))
-        {
             _velocity.X = 0;
-            _pushingWall = grounded && MathF.Abs(_inputX) >= PressThreshold;
-        }
         if (grounded && dy == 0)
         {
-            SnapDown(Math.Abs(_x - startX));
+            SnapDown(Math.Abs(_x - startX), _tanLimit);
         }
         else if (MoveY(dy, correctCorners: _velocity.Y > 0))
         {
@@ -315,9 +316,12 @@ public sealed partial class CharacterMotor
         var tangent = new Vector2(n.Y, -n.X) * downhill;
         _slideSpeed = MathF.Min(MaxFallSpeed, MathF.Max(_slideSpeed, Vector2.Dot(_velocity, tangent)) + Gravity * FallGravityMultiplier * MathF.Abs(n.X) * dt);
         _velocity = tangent * _slideSpeed;
+        var startX = _x;
         if (MoveX(_velocity.X * dt, climb: false))
             _slideSpeed = 0;
         MoveY(_velocity.Y * dt, correctCorners: false);
+        // Whole grid steps on each axis can part the box from the slope by a step; keep it on.
+        SnapDown(Math.Abs(_x - startX), MathF.Abs(n.X / MathF.Max(n.Y, 0.01f)));
     }
 
     /// <summary>Free movement on a ladder; returns true when the motor left it by jumping and should move normally this step.</summary>
@@ -411,6 +415,7 @@ public sealed partial class CharacterMotor
             if (!Blocked(_x + dir, _y, Probe.Side, out var hit))
             {
                 _x += dir;
+                _wallSide = 0;
                 continue;
             }
             var maxRise = climb ? (int)(budget + 1e-3f) : _touchingGround ? 0 : cornerSteps;
@@ -424,10 +429,13 @@ public sealed partial class CharacterMotor
             {
                 Touch(hit);
                 _remainder.X = 0;
+                if (MathF.Abs(_inputX) >= PressThreshold && MathF.Sign(_inputX) == dir)
+                    _wallSide = dir;
                 return true;
             }
             _x += dir;
             _y += rose;
+            _wallSide = 0;
             budget -= rose;
         }
         return false;
@@ -484,12 +492,12 @@ public sealed partial class CharacterMotor
         return false;
     }
 
-    /// <summary>Keeps a walking motor on ground that falls away under it (downhill, a lowering platform).</summary>
-    void SnapDown(int movedSteps)
+    /// <summary>Keeps a walking motor on ground that falls away under it (downhill at up to <paramref name="tanSlope"/>, a lowering platform).</summary>
+    void SnapDown(int movedSteps, float tanSlope)
     {
         if (Blocked(_x, _y - 1, Probe.Down, out _))
             return;
-        var reach = (int)MathF.Ceiling(movedSteps * _tanLimit) + GroundSnapSteps;
+        var reach = (int)MathF.Ceiling(movedSteps * tanSlope) + GroundSnapSteps;
         for (var d = 2; d <= reach + 1; d++)
         {
             if (Blocked(_x, _y - d, Probe.Down, out _))
@@ -589,6 +597,11 @@ public sealed partial class CharacterMotor
         if (!_touchingGround)
             return;
         Touch(_groundSurface);
+        if (_groundSurface.Shape == LadderTopShape)
+        {
+            _walkable = true;
+            return;
+        }
         var feetY = _y * GridSize;
         var reach = _w * 0.5f * GridSize * _tanLimit + 2 * GridSize;
         var anyHit = false;
@@ -606,9 +619,14 @@ public sealed partial class CharacterMotor
                 continue;
             if (ray.Surface.OneWay && (!EnableOneWayPlatforms || _dropThrough > 0 || ray.Distance < ProbeLift - GridSize))
                 continue;
-            anyHit = true;
             if (i == 1)
                 centreHit = true;
+            // Ground further under the feet than its slope explains is not what holds them: without
+            // this a box hanging on the corner of a steep slope would "stand" on the floor below.
+            var tan = MathF.Abs(ray.Normal.X) / MathF.Max(ray.Normal.Y, 1e-3f);
+            if (ray.Distance - ProbeLift > _w * GridSize * tan + GroundSnapSteps * GridSize)
+                continue;
+            anyHit = true;
             if (ray.Normal.Y >= _cosLimit - 1e-4f)
             {
                 _walkable = true;
@@ -651,7 +669,7 @@ public sealed partial class CharacterMotor
             _state = MotorState.FreeMovement;
         else if (_touchingGround && _velocity.Y <= 0)
             _state = !_walkable ? MotorState.Slipping
-                : _pushingWall ? MotorState.OnWall
+                : _wallSide != 0 ? MotorState.OnWall
                 : _centreOverLedge ? MotorState.OnCorner
                 : MotorState.OnGround;
         else if (_velocity.Y > 0)

@@ -60,6 +60,13 @@ sealed class MotorRig
         throw new Xunit.Sdk.XunitException($"condition not met within {limit} steps; at {Position}, {State}");
     }
 
+    /// <summary>Positions are whole grid steps turned into floats, so they are compared to a small tolerance.</summary>
+    public static void AssertAt(Vector2 expected, Vector2 actual, string? name = null)
+    {
+        if (Vector2.Distance(expected, actual) > 1e-4f)
+            throw new Xunit.Sdk.XunitException($"{name}{(name is null ? "" : ": ")}expected {expected}, at {actual}");
+    }
+
     /// <summary>Highest y the object reaches before the motor lands again.</summary>
     public float ApexUntilLanded(Action<CharacterMotor>? input = null)
     {
