@@ -260,6 +260,7 @@ public sealed class World : IDisposable
         {
             Time.PhysicsAccumulator -= GameTime.FixedDeltaTime;
             Time.InPhysicsStep = true;
+            Time.PhysicsStepCount++;
             try
             {
                 RunStarts();

@@ -39,7 +39,6 @@ public sealed partial class CharacterMotor
 
     readonly MotorSurface[] _hits = new MotorSurface[16];
     readonly LadderArea[] _ladders = new LadderArea[8];
-    readonly List<MovingPlatformMotor> _reported = new(4);
     IMotorWorld _world = null!;
     int _ladderCount;
 
@@ -160,7 +159,6 @@ public sealed partial class CharacterMotor
     void Begin(IMotorWorld world, float dt)
     {
         _world = world;
-        _reported.Clear();
         var limit = Math.Clamp(SlopeLimit, 0f, 89f) * (MathF.PI / 180f);
         _tanLimit = MathF.Tan(limit);
         _cosLimit = MathF.Cos(limit);
@@ -511,8 +509,9 @@ public sealed partial class CharacterMotor
     /// <summary>Frees the motor when something solid moved into it, along the shortest way out.</summary>
     void PushOut()
     {
-        if (!Blocked(_x, _y, Probe.Solid, out _))
+        if (!Blocked(_x, _y, Probe.Solid, out var inside))
             return;
+        Touch(inside);
         for (var d = 1; d <= MaxPushSteps; d++)
         {
             for (var k = 0; k < 4; k++)
@@ -680,15 +679,8 @@ public sealed partial class CharacterMotor
             _state = _inputY <= DownThreshold ? MotorState.FallingFast : MotorState.Falling;
     }
 
-    /// <summary>Tells a moving platform, once per step, that this motor touches it.</summary>
-    void Touch(in MotorSurface surface)
-    {
-        var platform = surface.Platform;
-        if (platform is null || _reported.Contains(platform))
-            return;
-        _reported.Add(platform);
-        platform.RaiseContact(this);
-    }
+    /// <summary>Tells a moving platform that this motor touches it; the platform reports each motor once per step.</summary>
+    void Touch(in MotorSurface surface) => surface.Platform?.Touched(this);
 
     static float MoveTowards(float value, float target, float maxDelta) =>
         MathF.Abs(target - value) <= maxDelta ? target : value + MathF.Sign(target - value) * maxDelta;

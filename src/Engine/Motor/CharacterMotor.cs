@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using WhiskerTrail.Engine.Physics;
 
 namespace WhiskerTrail.Engine.Motor;
@@ -108,6 +109,8 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
 
     /// <summary>Whether one-way platforms also block sideways movement, like walls.</summary>
     public bool OneWayPlatformsAreWalls;
+
+    static readonly ConditionalWeakTable<World, List<CharacterMotor>> Active = new();
 
     float _timeScale = 1f;
     bool _frozen;
@@ -253,7 +256,16 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
         TrackGround();
     }
 
-    protected internal override void OnDeactivated() => RideOn(null);
+    protected internal override void OnActivated() => ActiveIn(World).Add(this);
+
+    protected internal override void OnDeactivated()
+    {
+        ActiveIn(World).Remove(this);
+        RideOn(null);
+    }
+
+    /// <summary>The motors active in <paramref name="world"/>, in activation order.</summary>
+    internal static List<CharacterMotor> ActiveIn(World world) => Active.GetOrCreateValue(world);
 
     /// <summary>Moves the motor with the platform it stands on; called by the platform right after it moved.</summary>
     internal void CarryWith(MovingPlatformMotor platform, Vector2 delta)
@@ -262,6 +274,37 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
         WriteTransform();
         if (_groundObject == platform.SceneObject)
             _groundObjectPosition = _groundObject.Position;
+    }
+
+    /// <summary>Moves the motor out of the way of a platform that drove into it.</summary>
+    internal void PushWith(MovingPlatformMotor platform, Vector2 delta)
+    {
+        Carry(PhysicsWorldView(), platform.SceneObject, delta);
+        WriteTransform();
+        platform.Touched(this);
+    }
+
+    /// <summary>Whether the collision box overlaps any of the solid <paramref name="colliders"/> (strictly).</summary>
+    internal bool Overlaps(List<Collider> colliders)
+    {
+        if (!IsStarted)
+            return false;
+        SyncFromTransform();
+        var box = Box(_x, _y);
+        Span<Vector2> corners = [box.Min, new(box.Max.X, box.Min.Y), box.Max, new(box.Min.X, box.Max.Y)];
+        var shape = ShapeView.Polygon(corners);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsInPhysics || c.IsTrigger || !c.Bounds.Overlaps(box))
+                continue;
+            for (var k = 0; k < c.PieceCount; k++)
+            {
+                if (Geometry.Overlaps(c.Piece(k), shape))
+                    return true;
+            }
+        }
+        return false;
     }
 
     PhysicsMotorWorld PhysicsWorldView() => _physicsWorld ??= new PhysicsMotorWorld(this);

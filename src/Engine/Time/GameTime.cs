@@ -44,6 +44,9 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Physics steps begun since the runtime started; tells one step's work from the next.</summary>
+    public long PhysicsStepCount { get; internal set; }
+
     /// <summary>Game time not yet consumed by physics steps.</summary>
     internal float PhysicsAccumulator { get; set; }
 
