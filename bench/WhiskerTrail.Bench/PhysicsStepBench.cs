@@ -10,7 +10,7 @@ namespace WhiskerTrail.Bench;
 /// (dynamic crates that fall and rest, kinematic bodies circling through the triggers). Reports
 /// time and bytes allocated per step after a warm-up; a steady step should allocate nothing.
 /// </summary>
-public sealed class PhysicsStepBench
+public sealed class PhysicsStepBench : IBenchmark
 {
     const int WarmUpSteps = 200;
     const int MeasuredSteps = 500;

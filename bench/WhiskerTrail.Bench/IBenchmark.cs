@@ -1,0 +1,10 @@
+namespace WhiskerTrail.Bench;
+
+/// <summary>One benchmark the harness can run by name; it prints its own figures.</summary>
+public interface IBenchmark
+{
+    /// <summary>The name given on the command line.</summary>
+    string Name { get; }
+
+    void Run(TextWriter output);
+}
