@@ -1,0 +1,29 @@
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.UI;
+
+namespace WhiskerTrail.Game.Tests;
+
+/// <summary>A mouse that clicks UI elements where they are drawn: down one frame, up the next.</summary>
+public sealed class PointerClicks : IInputSource
+{
+    readonly Queue<(Vector2 At, bool Down)> _steps = new();
+    Vector2 _at;
+    bool _down;
+
+    /// <summary>Queues a click at the centre of <paramref name="element"/>'s box as it is laid out now.</summary>
+    public void Click(SceneObject element)
+    {
+        var rect = element.GetComponent<UIRect>() ?? throw new ArgumentException($"'{element.Name}' has no UIRect");
+        var centre = rect.ScreenRect.Center;
+        _steps.Enqueue((centre, true));
+        _steps.Enqueue((centre, false));
+    }
+
+    public void Poll(InputFrame frame, double gameTime)
+    {
+        if (_steps.TryDequeue(out var step))
+            (_at, _down) = step;
+        frame.PointerPosition = _at;
+        frame.PointerDown = _down;
+    }
+}
