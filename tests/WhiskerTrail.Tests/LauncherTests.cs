@@ -160,6 +160,15 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Seed_seeds_the_games_random_numbers()
+    {
+        Assert.Equal(0, Run("--headless --frames 1 --scene Arena --seed -42"));
+
+        var expected = new GameRandom(-42);
+        Assert.Equal(expected.Range(0, 1_000_000), _world!.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void The_log_goes_to_a_run_file_in_the_state_folder_or_to_log_file()
     {
         Run("--headless --frames 1 --scene Nowhere");
