@@ -8,8 +8,8 @@ namespace WhiskerTrail.Tools.ArtBaker;
 /// <summary>
 /// Bakes art/skeletons/&lt;name&gt;.svg into assets/skeletons/&lt;name&gt;/&lt;name&gt;.png + .atlas.json
 /// (regions with their art positions) and art/sprites/&lt;name&gt;.svg into assets/sprites/&lt;name&gt;.png +
-/// .atlas.json (sprite atlas, pivots at the centre). For each skeleton whose skeleton file exists it
-/// then writes one animation reference file per animation under animations/.
+/// .atlas.json (sprite atlas). A skeleton whose skeleton file exists is then read back against the
+/// new atlas.
 /// </summary>
 static class Baker
 {
@@ -64,25 +64,17 @@ static class Baker
         File.WriteAllText(Path.Combine(folder, name + ".atlas.json"), atlas.ToJsonString(Indented) + "\n");
         Console.WriteLine($"baked {art.Parts.Count} parts of {name} into {image.Width}x{image.Height}");
         image.Dispose();
-        WriteAnimationReferences(repo, name);
+        CheckSkeleton(repo, name);
     }
 
-    static void WriteAnimationReferences(string repo, string name)
+    /// <summary>Reads the skeleton back against the new atlas, so a renamed or missing part fails here.</summary>
+    static void CheckSkeleton(string repo, string name)
     {
         var skeletonFile = Repository.SkeletonFile(repo, name);
         if (!File.Exists(skeletonFile))
             return;
         var data = SkeletonDataReader.Read(skeletonFile);
-        var folder = Path.Combine(Repository.SkeletonFolder(repo, name), "animations");
-        Directory.CreateDirectory(folder);
-        foreach (var stale in Directory.GetFiles(folder, "*.animation.json"))
-            File.Delete(stale);
-        foreach (var animation in data.Animations)
-        {
-            var reference = new JsonObject { ["skeleton"] = $"skeletons/{name}/{name}.skeleton.json", ["animation"] = animation.Name };
-            File.WriteAllText(Path.Combine(folder, animation.Name + ".animation.json"), reference.ToJsonString(Indented) + "\n");
-        }
-        Console.WriteLine($"  {data.Animations.Count} animation references: {string.Join(", ", data.Animations.Select(a => $"{a.Name} {a.Duration:0.###} s"))}");
+        Console.WriteLine($"  {data.Animations.Count} animations: {string.Join(", ", data.Animations.Select(a => $"{a.Name} {a.Duration:0.###} s"))}");
     }
 
     static void BakeSprites(string repo, string name)
@@ -96,7 +88,13 @@ static class Baker
         foreach (var part in art.Parts)
         {
             var r = places[part.Name];
-            sprites[part.Name] = new JsonObject { ["rect"] = new JsonArray(r.Left, r.Top, r.Width, r.Height) };
+            var sprite = new JsonObject { ["rect"] = new JsonArray(r.Left, r.Top, r.Width, r.Height) };
+            if (art.PivotOnOrigin)
+            {
+                var pivot = part.OriginPivot(art.Scale);
+                sprite["pivot"] = new JsonArray(MathF.Round(pivot.X, 4), MathF.Round(pivot.Y, 4));
+            }
+            sprites[part.Name] = sprite;
         }
         var atlas = new JsonObject { ["image"] = name + ".png", ["pixelsPerUnit"] = 100 * art.Scale, ["sprites"] = sprites };
         File.WriteAllText(Path.Combine(folder, name + ".atlas.json"), atlas.ToJsonString(Indented) + "\n");

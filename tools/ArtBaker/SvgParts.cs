@@ -8,25 +8,33 @@ namespace WhiskerTrail.Tools.ArtBaker;
 /// One source drawing split into its parts: every top-level <c>&lt;g id="…"&gt;</c> of the SVG is a
 /// part, drawn in place. Art space is the SVG's user space with y flipped (art y = −svg y), so a
 /// character standing at the SVG origin has its feet at art (0, 0). Root attributes: <c>data-scale</c>
-/// (image pixels per art pixel, default 2).
+/// (image pixels per art pixel, default 2) and <c>data-pivot</c> (<c>centre</c>, the default, or
+/// <c>origin</c>: sprites pivot on the art origin, so flip-book frames of different sizes stay in register).
 /// </summary>
 sealed class SvgParts
 {
     static readonly XNamespace Svg = "http://www.w3.org/2000/svg";
 
-    SvgParts(string path, float scale, List<Part> parts)
+    SvgParts(string path, float scale, bool pivotOnOrigin, List<Part> parts)
     {
         Path = path;
         Scale = scale;
+        PivotOnOrigin = pivotOnOrigin;
         Parts = parts;
     }
 
     public string Path { get; }
     public float Scale { get; }
+    public bool PivotOnOrigin { get; }
     public List<Part> Parts { get; }
 
     /// <summary>A part's pixels, cropped to what it covers, and where its centre sits in art space.</summary>
-    public sealed record Part(string Name, SKBitmap Pixels, Vector2 ArtCenter);
+    public sealed record Part(string Name, SKBitmap Pixels, Vector2 ArtCenter)
+    {
+        /// <summary>Where the art origin falls in the part, 0..1 from its bottom-left.</summary>
+        public Vector2 OriginPivot(float scale) =>
+            new(0.5f - ArtCenter.X * scale / Pixels.Width, 0.5f - ArtCenter.Y * scale / Pixels.Height);
+    }
 
     public static SvgParts Load(string path)
     {
@@ -47,6 +55,9 @@ sealed class SvgParts
         if (viewBox.Length != 4 || viewBox[2] <= 0 || viewBox[3] <= 0)
             throw new BakeException($"{path}: the viewBox must be 'x y width height' with a positive size");
         var scale = float.Parse(root.Attribute("data-scale")?.Value ?? "2");
+        var pivot = root.Attribute("data-pivot")?.Value ?? "centre";
+        if (pivot is not ("centre" or "origin"))
+            throw new BakeException($"{path}: data-pivot must be 'centre' or 'origin', found '{pivot}'");
 
         var groups = root.Elements(Svg + "g").Where(g => g.Attribute("id") is not null).ToList();
         if (groups.Count == 0)
@@ -60,7 +71,7 @@ sealed class SvgParts
                 throw new BakeException($"{path}: two parts named '{name}'");
             parts.Add(Render(path, name, viewBox, scale, root, shared, group));
         }
-        return new SvgParts(path, scale, parts);
+        return new SvgParts(path, scale, pivot == "origin", parts);
     }
 
     static Part Render(string path, string name, float[] viewBox, float scale, XElement root, List<XElement> shared, XElement group)

@@ -2,9 +2,9 @@ namespace WhiskerTrail.Engine.Animation;
 
 /// <summary>
 /// A named animation asset: stands for the animation of the same name in a skeleton. Game code
-/// compares these names with the name playing on a track. In scene data it is a small file,
-/// <c>{ "skeleton": "skeletons/cat/cat.skeleton.json", "animation": "walk" }</c>, whose reader checks
-/// that the skeleton has that animation.
+/// compares these names with the name playing on a track. In scene data it is the skeleton file and
+/// the animation's name, <c>{ "asset": "skeletons/cat/cat.skeleton.json#walk" }</c>, and its reader
+/// checks that the skeleton has that animation.
 /// </summary>
 public sealed class AnimationReference
 {

@@ -1,0 +1,60 @@
+using WhiskerTrail.Engine.Animation;
+using WhiskerTrail.Engine.Assets;
+
+namespace WhiskerTrail.Game.Tests;
+
+/// <summary>
+/// The committed character rigs against what the animation drivers play on them: every name the
+/// driver sets must exist, a one-shot holds the driver (and the player's sense of control) for its
+/// whole length, and a looping animation must end in the pose it starts in or it visibly snaps.
+/// </summary>
+public sealed class CharacterRigTests
+{
+    static readonly string[] Loops = ["idle", "walk", "jump", "fall", "slipping"];
+
+    public static TheoryData<string, string[]> Rigs => new()
+    {
+        { "cat", ["gethit", "attack", "arrowAttack"] },
+        { "bigcat", ["gethit", "attack"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rigs))]
+    public void A_rig_has_every_animation_its_driver_plays_short_one_shots_and_seamless_loops(string name, string[] oneShots)
+    {
+        var data = new AssetStore().Load<SkeletonData>($"skeletons/{name}/{name}.skeleton.json");
+
+        foreach (var oneShot in oneShots)
+        {
+            var animation = data.FindAnimation(oneShot);
+            Assert.True(animation is not null, $"{name} has no '{oneShot}'");
+            Assert.InRange(animation.Duration, 0.3f, 0.45f);
+        }
+        foreach (var loop in Loops)
+        {
+            var animation = data.FindAnimation(loop);
+            Assert.True(animation is not null, $"{name} has no '{loop}'");
+            var start = Pose(data, animation, 0f);
+            var end = Pose(data, animation, animation.Duration);
+            for (var i = 0; i < start.Length; i++)
+                Assert.True(Vector2.Distance(start[i], end[i]) < 0.002f, $"{name} '{loop}' does not close: corner {i} moves {start[i]} -> {end[i]}");
+        }
+    }
+
+    static Vector2[] Pose(SkeletonData data, AnimationData animation, float time)
+    {
+        var skeleton = new Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, animation, loop: false);
+        state.Update(time);
+        state.Apply(skeleton);
+        skeleton.UpdateWorldTransforms(Matrix3x2.Identity);
+        var corners = new List<Vector2>();
+        for (var slot = 0; slot < data.Slots.Count; slot++)
+        {
+            if (skeleton.GetAttachment(slot) is not null)
+                corners.AddRange(skeleton.GetCorners(slot).ToArray());
+        }
+        return corners.ToArray();
+    }
+}
