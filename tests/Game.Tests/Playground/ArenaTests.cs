@@ -1,0 +1,91 @@
+using Game.Scripts.EnemyLogic;
+using PlayerLogic;
+using PlayerLogic.BigPlayer;
+using WhiskerTrail.Engine.Assets;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Motor;
+using WhiskerTrail.Engine.Scenes;
+
+namespace WhiskerTrail.Game.Tests.Playground;
+
+/// <summary>The dev arena as the player meets it: loaded from its file and played with keys on the headless host.</summary>
+public sealed class ArenaTests
+{
+    readonly TestScene _scene = new();
+    readonly HeroPlayer _cat;
+
+    public ArenaTests()
+    {
+        _scene.World.SceneLoader = new SceneLoader(new AssetStore());
+        _scene.World.LoadSceneNow("Playground");
+        _scene.Host.RunFor(1);
+        _cat = _scene.World.FindObject("Cat")!.GetComponent<HeroPlayer>()!;
+    }
+
+    CharacterMotor CatMotor => _cat.GetComponent<CharacterMotor>()!;
+
+    MaleeEnemy WestEnemy => _scene.World.FindObject("West Enemy")!.GetComponent<MaleeEnemy>()!;
+
+    [Fact]
+    public void The_cat_lands_on_the_course_and_runs_with_the_arrow_keys()
+    {
+        Assert.Equal(MotorState.OnGround, CatMotor.State);
+        Assert.Equal(-4f, _cat.SceneObject.Position.Y, 2);
+        Assert.False(_scene.World.Log.HasErrors);
+
+        _scene.Keys.Hold(Key.Right);
+        _scene.Host.RunFor(1);
+
+        Assert.True(_cat.SceneObject.Position.X > -4.5f, $"the cat only reached x = {_cat.SceneObject.Position.X}");
+        Assert.Equal("walk", _cat.SpineAnimation2D.SkeletonAnimation.CurrentAnimationName);
+    }
+
+    [Fact]
+    public void The_enemies_patrol_and_three_cucumbers_bring_one_down()
+    {
+        var startX = WestEnemy.SceneObject.Position.X;
+        _scene.Host.RunFor(1);
+        Assert.NotEqual(startX, WestEnemy.SceneObject.Position.X);
+
+        for (var i = 0; i < 16 && WestEnemy.SceneObject.ActiveSelf; i++)
+        {
+            _scene.Press(Key.E);
+            _scene.Host.RunFor(0.5);
+        }
+
+        Assert.False(WestEnemy.SceneObject.ActiveSelf);
+        Assert.Equal(3, _scene.World.Log.Count("EnemyHitDamage"));
+        Assert.Equal(5, _cat.PlayerData.Hp);
+    }
+
+    [Fact]
+    public void Tab_hands_play_to_the_big_cat_in_the_pit_and_back()
+    {
+        var bigCat = _scene.World.FindObject("Big Cat")!;
+        _scene.Press(Key.Tab);
+        _scene.Host.RunFor(2);
+
+        Assert.False(_cat.SceneObject.ActiveSelf);
+        Assert.True(bigCat.ActiveSelf);
+        Assert.True(_scene.World.FindObject("Boss")!.ActiveSelf);
+        Assert.True(_scene.World.FindObject("Big Cat Health")!.ActiveSelf);
+        Assert.Equal("Pit Camera", _scene.World.Cameras.LiveCamera!.SceneObject.Name);
+        Assert.Equal(MotorState.OnGround, bigCat.GetComponent<CharacterMotor>()!.State);
+
+        _scene.Press(Key.Tab);
+        Assert.True(_cat.SceneObject.ActiveSelf);
+        Assert.False(bigCat.ActiveSelf);
+        Assert.Equal("Hero Camera", _scene.World.Cameras.LiveCamera!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_boss_hunts_the_big_cat_and_strikes_it_when_close()
+    {
+        var bigCat = _scene.World.FindObject("Big Cat")!.GetComponent<BigHeroPlayer>()!;
+        var boss = _scene.World.FindObject("Boss")!.GetComponent<Boss>()!;
+        _scene.Press(Key.Tab);
+
+        Assert.True(_scene.Host.RunUntil(() => bigCat.PlayerData.Hp < 8, 20));
+        Assert.True(MathF.Abs(boss.SceneObject.Position.X - bigCat.SceneObject.Position.X) < 3);
+    }
+}
