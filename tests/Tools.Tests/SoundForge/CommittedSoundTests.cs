@@ -1,0 +1,47 @@
+using WhiskerTrail.Engine.Audio;
+using WhiskerTrail.Tools.SoundForge;
+
+namespace WhiskerTrail.Tools.Tests.SoundForge;
+
+/// <summary>The WAVs in assets/audio are exactly what the forge makes now, and the engine plays them.</summary>
+public sealed class CommittedSoundTests
+{
+    public static TheoryData<string> Names => [.. SoundCatalog.All.Select(r => r.Name)];
+
+    static SoundRecipe Recipe(string name) => SoundCatalog.All.Single(r => r.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Committed_file_matches_a_fresh_bake(string name)
+    {
+        var recipe = Recipe(name);
+        var path = RepositoryPaths.Assets("audio", recipe.FileName);
+        Assert.True(File.Exists(path), $"{path} is missing; run: dotnet run --project tools/SoundForge");
+        Assert.True(recipe.Bake().AsSpan().SequenceEqual(File.ReadAllBytes(path)),
+            $"{recipe.FileName} differs from what the forge makes; rerun: dotnet run --project tools/SoundForge -- {name}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Engine_reads_the_committed_file_with_its_true_length(string name)
+    {
+        var recipe = Recipe(name);
+        var samples = recipe.Render();
+        var clip = AudioClip.Load(RepositoryPaths.Assets("audio", recipe.FileName));
+        Assert.Equal(AudioClipFormat.Wav, clip.Format);
+        Assert.Equal((recipe.SampleRate, 1, samples.Length), (clip.SampleRate, clip.Channels, (int)clip.FrameCount));
+        Assert.Equal((double)samples.Length / recipe.SampleRate, clip.Length, 6);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Sound_is_audible_without_clipping_or_edge_clicks(string name)
+    {
+        var recipe = Recipe(name);
+        var samples = recipe.Render();
+        var peak = samples.Max(Math.Abs);
+        Assert.InRange(peak, 0.3f, 0.95f);
+        if (!recipe.Loops)
+            Assert.True(Math.Abs(samples[0]) < 0.01 && Math.Abs(samples[^1]) < 0.01, $"{name} starts at {samples[0]} and ends at {samples[^1]}: it would click");
+    }
+}

@@ -1,0 +1,8 @@
+namespace WhiskerTrail.Tools.SoundForge;
+
+internal enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,9 @@
+namespace WhiskerTrail.Tools.SoundForge;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
