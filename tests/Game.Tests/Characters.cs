@@ -172,6 +172,17 @@ public static class Characters
         return cucumber;
     }
 
+    /// <summary>An enemy held still with a body-sized collider at <paramref name="x"/>, as a sword or cucumber target.</summary>
+    public static Enemy Target(TestScene scene, float x)
+    {
+        var e = MeleeEnemy(scene, maxHp: 3, position: new Vector3(x, 0, 0));
+        e.Motor.TimeScale = 0;
+        var box = e.Logic.SceneObject.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.8f, 1.2f);
+        box.Offset = new Vector2(0, 0.6f);
+        return e;
+    }
+
     /// <summary>A solid box the size of a character standing at <paramref name="x"/>.</summary>
     public static SceneObject Block(TestScene scene, string name, float x, float y = 0.6f)
     {

@@ -1,31 +1,20 @@
 using WhiskerTrail.Engine.Motor;
-using WhiskerTrail.Engine.UI;
 
 namespace PlayerLogic;
 
 /// <summary>One click jumps both hero forms, cat first, whichever is in play.</summary>
-public class JumpButton : Component
+public class JumpButton : HeroFormsButton
 {
     [SceneField] CharacterMotor _catMotor = null!;
     [SceneField] CharacterMotor _bigCatMotor = null!;
-    Button _button = null!;
 
-    protected override void OnStart()
+    protected override void OnClicked()
     {
-        _button = GetComponent<Button>()!;
-        Initialize();
+        BindButtonActionFor(_catMotor);
+        BindButtonActionFor(_bigCatMotor);
     }
 
-    public void Initialize()
-    {
-        _button.onClick = new SceneEvent();
-        _button.onClick.AddListener(() =>
-        {
-            BindButtonActionFor(_catMotor);
-            BindButtonActionFor(_bigCatMotor);
-        });
-    }
-
+    /// <summary>The same two steps as the "Jump" button of the hero controller.</summary>
     public static void BindButtonActionFor(CharacterMotor motor)
     {
         motor.Jump();

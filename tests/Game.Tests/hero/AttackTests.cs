@@ -7,17 +7,6 @@ public class AttackTests
 {
     readonly TestScene _scene = new();
 
-    /// <summary>An enemy held still with a body-sized collider at <paramref name="x"/>.</summary>
-    Characters.Enemy Target(float x)
-    {
-        var e = Characters.MeleeEnemy(_scene, maxHp: 3, position: new Vector3(x, 0, 0));
-        e.Motor.TimeScale = 0;
-        var box = e.Logic.SceneObject.AddComponent<BoxCollider>();
-        box.Size = new Vector2(0.8f, 1.2f);
-        box.Offset = new Vector2(0, 0.6f);
-        return e;
-    }
-
     [Theory]
     [InlineData(-1f, -1.5f, 1.5f)]
     [InlineData(1f, 1.5f, -1.5f)]
@@ -26,8 +15,8 @@ public class AttackTests
     {
         var cat = Characters.HeroCat(_scene);
         cat.Motor.TimeScale = 0;
-        var struck = Target(struckX);
-        var spared = Target(sparedX);
+        var struck = Characters.Target(_scene, struckX);
+        var spared = Characters.Target(_scene, sparedX);
         cat.Skeleton.SceneObject.LocalScale = new Vector3(facing, 1, 1);
 
         _scene.Press(Key.E);
@@ -42,8 +31,8 @@ public class AttackTests
     {
         var cat = Characters.HeroCat(_scene);
         cat.Motor.TimeScale = 0;
-        var near = Target(1f);
-        var far = Target(1.8f);
+        var near = Characters.Target(_scene, 1f);
+        var far = Characters.Target(_scene, 1.8f);
 
         cat.Attack.TryMakeAttack();
 
@@ -57,7 +46,7 @@ public class AttackTests
         var cat = Characters.HeroCat(_scene);
         cat.Motor.TimeScale = 0;
         Characters.Block(_scene, "wall", 0.9f).LocalScale = new Vector3(0.2f, 1, 1);
-        var enemy = Target(1.6f);
+        var enemy = Characters.Target(_scene, 1.6f);
 
         cat.Attack.TryMakeAttack();
 
@@ -74,7 +63,7 @@ public class AttackTests
 
         _scene.Press(Key.E); // nothing within reach: a miss
         Assert.Equal("attack", cat.Skeleton.CurrentAnimationName);
-        var enemy = Target(1.5f);
+        var enemy = Characters.Target(_scene, 1.5f);
         _scene.Host.RunFor(0.2);
         _scene.Press(Key.E);
         Assert.Equal(3, enemy.Logic.EnemData.Hp);

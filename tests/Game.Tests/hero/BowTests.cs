@@ -18,16 +18,6 @@ public class BowTests
     List<ArrowCucumber> Cucumbers() =>
         _scene.World.FindObject("arrows")!.Children.Select(c => c.GetComponent<ArrowCucumber>()!).ToList();
 
-    Characters.Enemy Target(float x)
-    {
-        var e = Characters.MeleeEnemy(_scene, maxHp: 3, position: new Vector3(x, 0, 0));
-        e.Motor.TimeScale = 0;
-        var box = e.Logic.SceneObject.AddComponent<BoxCollider>();
-        box.Size = new Vector2(0.8f, 1.2f);
-        box.Offset = new Vector2(0, 0.6f);
-        return e;
-    }
-
     [Fact]
     public void A_shot_flies_from_the_spawn_point_and_the_bow_rests_before_the_next()
     {
@@ -72,7 +62,7 @@ public class BowTests
     [Fact]
     public void A_cucumber_hurts_the_first_enemy_it_touches_bursts_and_returns_to_the_pool()
     {
-        var enemy = Target(2.5f);
+        var enemy = Characters.Target(_scene, 2.5f);
         _cat.Attack.TryMakeShoot();
         var arrow = Cucumbers()[0];
         var picture = _scene.World.FindObject("picture")!;
