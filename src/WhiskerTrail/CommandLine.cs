@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using WhiskerTrail.Engine.Desktop;
 
 namespace WhiskerTrail;
 
@@ -9,6 +10,10 @@ public static partial class CommandLine
 {
     /// <summary>One option: its flag, the name of its value (null for a switch), help, and how it sets the options.</summary>
     sealed record Option(string Flag, string? Value, string Help, Action<LaunchOptions, string> Apply);
+
+    const int MinimumWindowWidth = DesktopWindowOptions.MinimumWidth;
+    const int MinimumWindowHeight = DesktopWindowOptions.MinimumHeight;
+    const int MaximumWindowSide = 16384;
 
     static readonly Option[] Options =
     [
@@ -20,6 +25,10 @@ public static partial class CommandLine
         new("--log", "FILE", "write the log to FILE instead of the log folder", (o, v) => o.LogFile = v),
         new("--lang", "UA|ENG", "store this language before the first scene loads", (o, v) => o.Language = Language(v)),
         new("--seed", "N", "seed for the game's random numbers (default 0)", (o, v) => o.Seed = Integer(v)),
+        new("--screenshot", "FILE", "write a PNG of the frame shown at --at seconds", (o, v) => o.ScreenshotFile = Png(v)),
+        new("--at", "S", "game seconds of the screenshot (default 0, the first frame)", (o, v) => o.ScreenshotAt = Moment(v)),
+        new("--windowed", "WxH", "open a window of this size (default 1280x720)", (o, v) => o.WindowSize = WindowSize(v)),
+        new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o.Fullscreen = true),
     ];
 
     /// <summary>Parses <paramref name="args"/>; null with <paramref name="error"/> set when they are wrong.</summary>
@@ -56,12 +65,25 @@ public static partial class CommandLine
                 return null;
             }
         }
-        if (options.Frames is not null && options.Seconds is not null)
-        {
-            error = "give --frames or --seconds, not both";
-            return null;
-        }
-        return options;
+        error = Conflict(options);
+        return error is null ? options : null;
+    }
+
+    static string? Conflict(LaunchOptions o)
+    {
+        if (o.Frames is not null && o.Seconds is not null)
+            return "give --frames or --seconds, not both";
+        if (o.ScreenshotAt is not null && o.ScreenshotFile is null)
+            return "--at needs --screenshot FILE";
+        if (o.ScreenshotFile is not null && o.Headless)
+            return "--screenshot needs a window; leave out --headless";
+        if (o.ScreenshotAt > o.Seconds)
+            return $"--at {o.ScreenshotAt} is after the run ends (--seconds {o.Seconds})";
+        if (o.Headless && (o.WindowSize is not null || o.Fullscreen))
+            return "--windowed and --fullscreen need a window; leave out --headless";
+        if (o.WindowSize is not null && o.Fullscreen)
+            return "give --windowed or --fullscreen, not both";
+        return null;
     }
 
     public static bool IsHelp(IReadOnlyList<string> args) => args.Count == 1 && args[0] is "--help" or "-h";
@@ -92,6 +114,25 @@ public static partial class CommandLine
         double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
             ? s
             : throw new FormatException("expected a number of seconds above 0");
+
+    static double Moment(string v) =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+            ? s
+            : throw new FormatException("expected a number of seconds, 0 or more");
+
+    static string Png(string v) =>
+        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new FormatException("a screenshot is a .png file");
+
+    static (int, int) WindowSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinimumWindowWidth and <= MaximumWindowSide && h is >= MinimumWindowHeight and <= MaximumWindowSide)
+            return (w, h);
+        throw new FormatException($"expected WIDTHxHEIGHT, at least {MinimumWindowWidth}x{MinimumWindowHeight} and at most {MaximumWindowSide} a side");
+    }
 
     static string Language(string v) =>
         v.ToUpperInvariant() is "UA" or "ENG" ? v.ToUpperInvariant() : throw new FormatException("expected UA or ENG");

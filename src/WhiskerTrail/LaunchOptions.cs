@@ -19,4 +19,15 @@ public sealed class LaunchOptions
     public string? Language { get; set; }
 
     public int Seed { get; set; }
+
+    /// <summary>PNG written of the frame shown at <see cref="ScreenshotAt"/>; windowed runs only.</summary>
+    public string? ScreenshotFile { get; set; }
+
+    /// <summary>Unscaled game seconds of the screenshot; null is the first frame.</summary>
+    public double? ScreenshotAt { get; set; }
+
+    /// <summary>Window size in screen pixels; null is the default 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    public bool Fullscreen { get; set; }
 }

@@ -1,5 +1,6 @@
 using WhiskerTrail.Engine;
 using WhiskerTrail.Engine.Application;
+using WhiskerTrail.Engine.Desktop;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Logging;
@@ -30,26 +31,60 @@ public static class Launcher
             context.Error.Write(CommandLine.Usage());
             return 2;
         }
-        if (!options.Headless)
+        if (!options.Headless && string.IsNullOrEmpty(context.Environment("DISPLAY")))
         {
-            context.Error.WriteLine("error: the window backend is not available yet; run with --headless");
+            context.Error.WriteLine("error: no display to open the game window on (DISPLAY is not set); run under a desktop, under xvfb-run, or with --headless");
             return 1;
         }
 
         using var world = new World(options.Seed);
         if (!Prepare(world, options, context))
             return 1;
+        if (options.Headless)
+        {
+            if (!Boot(world, options, context))
+                return 1;
+            RunHeadless(world, options);
+            return 0;
+        }
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(world, WindowOptions(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            world.Log.Error(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            if (!Boot(world, options, context))
+                return 1;
+            return RunWindowed(host, options) ? 0 : 1;
+        }
+    }
+
+    static bool Boot(World world, LaunchOptions options, LaunchContext context)
+    {
         try
         {
             GameBoot.Start(world, options.Scene, context.HookTypes, GameApplication.HeadlessSplashSeconds);
+            return true;
         }
         catch (SceneDataException)
         {
             // The runtime has logged the reason as an error line already.
-            return 1;
+            return false;
         }
-        RunHeadless(world, options);
-        return 0;
+    }
+
+    static DesktopWindowOptions WindowOptions(LaunchOptions options)
+    {
+        var defaults = new DesktopWindowOptions();
+        var (width, height) = options.WindowSize ?? (defaults.Width, defaults.Height);
+        return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen };
     }
 
     /// <summary>Log, settings, bindings, input script and scene loader; false when one of them makes the run impossible.</summary>
@@ -104,6 +139,25 @@ public static class Launcher
             return false;
         }
         return true;
+    }
+
+    /// <summary>Frames until the player closes the window, the game quits or the asked-for frames or seconds are done; false when a screenshot asked for was not written.</summary>
+    static bool RunWindowed(DesktopHost host, LaunchOptions options)
+    {
+        var world = host.World;
+        if (options.ScreenshotFile is { } shot)
+            host.RequestScreenshot(shot, options.ScreenshotAt ?? 0);
+        while (!DesktopHost.CloseRequested && !world.QuitRequested)
+        {
+            if (host.FrameCount >= options.Frames || world.Time.UnscaledTime >= options.Seconds - 1e-9)
+                break;
+            host.RunFrame();
+        }
+        if (options.ScreenshotFile is null || host.ScreenshotWritten)
+            return true;
+        if (!host.ScreenshotDone)
+            world.Log.Error($"screenshot '{options.ScreenshotFile}': the run ended at {world.Time.UnscaledTime:0.00} s, before --at {options.ScreenshotAt ?? 0}");
+        return false;
     }
 
     static void RunHeadless(World world, LaunchOptions options)

@@ -117,6 +117,16 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--seed 1.5", "--seed 1.5:")]
     [InlineData("--scene ../../etc/passwd", "a scene name is")]
     [InlineData("--frames 1 --seconds 1", "not both")]
+    [InlineData("--screenshot shot.jpg", "a screenshot is a .png file")]
+    [InlineData("--at 2", "--at needs --screenshot FILE")]
+    [InlineData("--screenshot s.png --at -1", "--at -1:")]
+    [InlineData("--screenshot s.png --at 5 --seconds 4", "after the run ends")]
+    [InlineData("--headless --screenshot s.png", "--screenshot needs a window")]
+    [InlineData("--windowed 800", "--windowed 800: expected WIDTHxHEIGHT")]
+    [InlineData("--windowed 100x100", "at least 320x180")]
+    [InlineData("--windowed -800x600", "--windowed -800x600:")]
+    [InlineData("--windowed 800x600 --fullscreen", "not both")]
+    [InlineData("--headless --fullscreen", "need a window")]
     public void A_bad_command_line_prints_the_problem_and_usage_and_exits_2(string args, string problem)
     {
         Assert.Equal(2, Run(args));
@@ -144,10 +154,11 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_windowed_run_says_the_window_is_not_there_yet_and_exits_1()
+    public void A_windowed_run_without_a_display_says_so_and_exits_1()
     {
-        Assert.Equal(1, Run("--frames 5 --scene Arena"));
-        Assert.Contains("window backend is not available", _error.ToString());
+        Assert.Equal(1, Run("--frames 5 --scene Arena --screenshot shot.png --at 1"));
+        Assert.Contains("no display", _error.ToString());
+        Assert.Null(_world);
     }
 
     [Fact]

@@ -1,0 +1,194 @@
+using Raylib_cs;
+using WhiskerTrail.Engine.Desktop.Input;
+using WhiskerTrail.Engine.Desktop.Pause;
+using WhiskerTrail.Engine.Desktop.Rendering;
+
+namespace WhiskerTrail.Engine.Desktop;
+
+/// <summary>
+/// Runs a <see cref="World"/> in a raylib window: the frame at real frame time, then the render
+/// letterboxed into the window. Owns the window keys (F11 and Alt+Enter toggle fullscreen, Esc
+/// and focus loss pause) and applies the application's frame-rate wishes. One per process; game
+/// thread only.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly TextureCache _textures;
+    readonly GameFonts _fonts;
+    bool _wasFocused;
+    int _appliedFrameRate = int.MinValue;
+    int _appliedVSync = int.MinValue;
+    Vector2 _lastMouse;
+    string? _screenshotPath;
+    double _screenshotAt;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
+    public DesktopHost(World world, DesktopWindowOptions options)
+    {
+        World = world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (world.Application.VSyncCount > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the game window could not be opened (no display or no OpenGL 3.3)");
+        Raylib.SetWindowMinSize(DesktopWindowOptions.MinimumWidth, DesktopWindowOptions.MinimumHeight);
+        // Esc pauses; raylib would otherwise close the window on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+
+        _textures = new TextureCache(world.Log);
+        _fonts = GameFonts.Load(Path.Combine(world.Application.AssetsFolder, "fonts"), world.Log);
+        Renderer = new SceneRenderer(_textures, _fonts, world.Log);
+        PauseMenu = new PauseMenu(world);
+        _wasFocused = Raylib.IsWindowFocused();
+        _lastMouse = Raylib.GetMousePosition();
+    }
+
+    public World World { get; }
+
+    /// <summary>Keyboard, mouse, touch and pad; the host installs it unless the world already has a source (a script).</summary>
+    public RaylibInputSource Input { get; } = new();
+
+    public SceneRenderer Renderer { get; }
+
+    public PauseMenu PauseMenu { get; }
+
+    /// <summary>Where the game picture sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Game frames run so far (paused frames count too).</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True once the asked-for screenshot was tried; <see cref="ScreenshotWritten"/> says whether it worked.</summary>
+    public bool ScreenshotDone { get; private set; }
+
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Writes the first frame shown at or after <paramref name="seconds"/> of unscaled game time to a PNG.</summary>
+    public void RequestScreenshot(string path, double seconds)
+    {
+        _screenshotPath = path;
+        _screenshotAt = seconds;
+        ScreenshotDone = false;
+        ScreenshotWritten = false;
+    }
+
+    /// <summary>The player closed the window.</summary>
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>One frame: window keys, pause, the world's frame, render, present.</summary>
+    public void RunFrame()
+    {
+        World.Input.Source ??= Input;
+        ApplyFrameRate();
+        HandleWindowKeys();
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Input.Letterbox = Letterbox;
+
+        var wasOpen = PauseMenu.IsOpen;
+        if (PauseMenu.IsOpen)
+            PauseMenu.Update(ReadMenuInput());
+        // The frame that closed the menu must not hand its Enter or click to the game.
+        Input.Enabled = !PauseMenu.IsOpen && !wasOpen;
+        World.Paused = PauseMenu.IsOpen;
+
+        World.Frame(Raylib.GetFrameTime());
+        FrameCount++;
+
+        Renderer.Render(World, PauseMenu.IsOpen ? PauseMenu : null);
+        TakeScreenshotIfDue();
+        Renderer.Present(Letterbox);
+    }
+
+    void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+
+        // Only a real loss pauses: a window that never had focus (a bare X server) runs on.
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && !PauseMenu.IsOpen)
+            PauseMenu.Open();
+        _wasFocused = focused;
+
+        var pause = Raylib.IsKeyPressed(KeyboardKey.Escape) ||
+            (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
+        if (!pause)
+            return;
+        if (PauseMenu.IsOpen)
+            PauseMenu.Close();
+        else
+            PauseMenu.Open();
+    }
+
+    PauseMenuInput ReadMenuInput()
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        bool Pressed(KeyboardKey a, KeyboardKey b, GamepadButton button) =>
+            Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b) || (pad && Raylib.IsGamepadButtonPressed(0, button));
+
+        var mouse = Raylib.GetMousePosition();
+        var moved = mouse != _lastMouse;
+        _lastMouse = mouse;
+        var reference = Letterbox.WindowToReference(mouse);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        return new PauseMenuInput
+        {
+            Up = Pressed(KeyboardKey.Up, KeyboardKey.W, GamepadButton.LeftFaceUp),
+            Down = Pressed(KeyboardKey.Down, KeyboardKey.S, GamepadButton.LeftFaceDown),
+            Left = Pressed(KeyboardKey.Left, KeyboardKey.A, GamepadButton.LeftFaceLeft),
+            Right = Pressed(KeyboardKey.Right, KeyboardKey.D, GamepadButton.LeftFaceRight),
+            Activate = (!alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) || Pressed(KeyboardKey.Space, KeyboardKey.KpEnter, GamepadButton.RightFaceDown),
+            Pointer = new Vector2(reference.X, UI.Canvas.ReferenceHeight - reference.Y),
+            PointerMoved = moved,
+            PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
+        };
+    }
+
+    void ApplyFrameRate()
+    {
+        var app = World.Application;
+        if (app.VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = app.VSyncCount;
+            if (_appliedVSync > 0)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedFrameRate = int.MinValue;
+        }
+        if (app.TargetFrameRate == _appliedFrameRate)
+            return;
+        _appliedFrameRate = app.TargetFrameRate;
+        // With vertical sync the display paces the loop; without it, −1 means the display's rate.
+        var fps = app.TargetFrameRate > 0
+            ? app.TargetFrameRate
+            : _appliedVSync > 0 ? 0 : Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(fps);
+    }
+
+    void TakeScreenshotIfDue()
+    {
+        if (_screenshotPath is null || ScreenshotDone || World.Time.UnscaledTime < _screenshotAt - 1e-9)
+            return;
+        ScreenshotDone = true;
+        ScreenshotWritten = Renderer.SaveScreenshot(_screenshotPath);
+        if (ScreenshotWritten)
+            World.Log.Message($"screenshot written to {_screenshotPath} at {World.Time.UnscaledTime:0.00} s");
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

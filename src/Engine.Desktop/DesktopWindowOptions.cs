@@ -1,0 +1,18 @@
+namespace WhiskerTrail.Engine.Desktop;
+
+/// <summary>How the game window opens. The picture inside is always 16:9, letterboxed to any window size.</summary>
+public sealed record DesktopWindowOptions
+{
+    public const int MinimumWidth = 320;
+    public const int MinimumHeight = 180;
+
+    public string Title { get; init; } = "Whisker Trail";
+
+    /// <summary>Window size in screen pixels before any resize.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start as a borderless window covering the monitor (F11 or Alt+Enter toggles it).</summary>
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,110 @@
+using Raylib_cs;
+using WhiskerTrail.Engine.Input;
+using Key = WhiskerTrail.Engine.Input.Key;
+
+namespace WhiskerTrail.Engine.Desktop.Input;
+
+/// <summary>
+/// Reads keyboard, mouse, touch and the first game pad from raylib into the frame's input. The mouse
+/// or finger position is mapped through the <see cref="Letterbox"/> into reference pixels. Game thread only.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    /// <summary>Left-stick values this close to the centre read as 0, so a worn stick does not drift.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+
+    static readonly (Key Key, GamepadButton Button)[] PadButtons =
+    [
+        (Key.PadSouth, GamepadButton.RightFaceDown),
+        (Key.PadEast, GamepadButton.RightFaceRight),
+        (Key.PadWest, GamepadButton.RightFaceLeft),
+        (Key.PadNorth, GamepadButton.RightFaceUp),
+        (Key.PadLeftShoulder, GamepadButton.LeftTrigger1),
+        (Key.PadRightShoulder, GamepadButton.RightTrigger1),
+        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadSelect, GamepadButton.MiddleLeft),
+        (Key.PadDpadLeft, GamepadButton.LeftFaceLeft),
+        (Key.PadDpadRight, GamepadButton.LeftFaceRight),
+        (Key.PadDpadUp, GamepadButton.LeftFaceUp),
+        (Key.PadDpadDown, GamepadButton.LeftFaceDown),
+    ];
+
+    /// <summary>Where the game picture is in the window this frame; the host updates it.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(1920, 1080);
+
+    /// <summary>When false (pause menu open) the game sees no keys, pad or pointer presses.</summary>
+    public bool Enabled { get; set; } = true;
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+            map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++)
+            map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++)
+            map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        ]);
+        return [.. map];
+    }
+
+    public void Poll(InputFrame frame, double gameTime)
+    {
+        var on = Enabled;
+        foreach (var (key, rl) in Keys)
+        {
+            frame.SetHeld(key, on && Raylib.IsKeyDown(rl));
+            // A key pressed and released between two frames is still a press.
+            if (on && Raylib.IsKeyPressed(rl) && !Raylib.IsKeyDown(rl))
+                frame.Tap(key);
+        }
+
+        var pad = on && Raylib.IsGamepadAvailable(0);
+        foreach (var (key, button) in PadButtons)
+        {
+            frame.SetHeld(key, pad && Raylib.IsGamepadButtonDown(0, button));
+            if (pad && Raylib.IsGamepadButtonPressed(0, button) && !Raylib.IsGamepadButtonDown(0, button))
+                frame.Tap(key);
+        }
+        var stick = Vector2.Zero;
+        if (pad)
+        {
+            // Raylib's stick y grows downwards; ours grows upwards.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            stick = ApplyDeadZone(stick);
+        }
+        frame.LeftStick = stick;
+
+        var touch = Raylib.GetTouchPointCount() > 0 && !IsMouseEmulatedTouch();
+        var window = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        frame.PointerPosition = Letterbox.WindowToReference(window);
+        frame.PointerIsTouch = touch;
+        frame.PointerDown = on && (touch || Raylib.IsMouseButtonDown(MouseButton.Left));
+        frame.SetHeld(Key.MouseLeft, on && Raylib.IsMouseButtonDown(MouseButton.Left));
+        frame.SetHeld(Key.MouseRight, on && Raylib.IsMouseButtonDown(MouseButton.Right));
+    }
+
+    /// <summary>Zero inside the dead zone, then rescaled so values still reach 1 at the rim.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= StickDeadZone)
+            return Vector2.Zero;
+        var scaled = Math.Min(1f, (length - StickDeadZone) / (1 - StickDeadZone));
+        return stick / length * scaled;
+    }
+
+    // On desktop GLFW, raylib reports the held left mouse button as touch point 0 as well.
+    static bool IsMouseEmulatedTouch() =>
+        Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetTouchPosition(0) == Raylib.GetMousePosition();
+}

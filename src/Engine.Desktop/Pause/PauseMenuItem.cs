@@ -1,0 +1,9 @@
+namespace WhiskerTrail.Engine.Desktop.Pause;
+
+/// <summary>The rows of the pause menu, top to bottom.</summary>
+public enum PauseMenuItem
+{
+    Resume,
+    Volume,
+    QuitToMenu,
+}

@@ -1,0 +1,237 @@
+using System.Text;
+using Raylib_cs;
+using WhiskerTrail.Engine.Scheduling;
+using WhiskerTrail.Engine.UI;
+using RColor = Raylib_cs.Color;
+
+namespace WhiskerTrail.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Lays out and draws text labels: rich-text runs (bold, colour, size), word wrapping at the box
+/// width, alignment, and the visible-character limit of a typewriter. Draws glyph by glyph from the
+/// font atlas so nothing is allocated per frame. Coordinates are reference pixels, y down.
+/// </summary>
+public sealed class TextDrawer(GameFonts fonts)
+{
+    readonly List<RichTextRun> _runs = [];
+    Glyph[] _glyphs = new Glyph[256];
+    Line[] _lines = new Line[16];
+    int _glyphCount;
+    int _lineCount;
+
+    struct Glyph
+    {
+        public int Codepoint;
+        public float Size;
+        public Engine.Color Color;
+        public bool Bold;
+        public float Advance;
+        public float X;
+    }
+
+    struct Line
+    {
+        public int Start;
+        public int End;
+        public float Width;
+        public float Size;
+    }
+
+    /// <summary>Draws <paramref name="label"/> into its box, given in reference pixels with y down.</summary>
+    public void Draw(TextLabel label, Rectangle box, float alpha)
+    {
+        var text = label.text;
+        if (text.Length == 0 || label.fontSize <= 0)
+            return;
+        var colour = label.DrawColor;
+        colour = colour with { A = colour.A * alpha };
+        if (colour.A <= 0)
+            return;
+
+        Shape(label, text, colour);
+        Wrap(label.wrap ? box.Width : float.PositiveInfinity, label.fontSize);
+
+        var total = 0f;
+        for (var l = 0; l < _lineCount; l++)
+            total += _lines[l].Size * label.lineSpacing;
+        var y = label.verticalAlignment switch
+        {
+            VerticalAlignment.Middle => box.Y + (box.Height - total) * 0.5f,
+            VerticalAlignment.Bottom => box.Y + box.Height - total,
+            _ => box.Y,
+        };
+        for (var l = 0; l < _lineCount; l++)
+        {
+            ref var line = ref _lines[l];
+            var x = label.alignment switch
+            {
+                HorizontalAlignment.Center => box.X + (box.Width - line.Width) * 0.5f,
+                HorizontalAlignment.Right => box.X + box.Width - line.Width,
+                _ => box.X,
+            };
+            var lineHeight = line.Size * label.lineSpacing;
+            // Mixed sizes share a baseline: smaller glyphs sit lower in the line.
+            var top = y + (lineHeight - line.Size) * 0.5f;
+            for (var g = line.Start; g < line.End; g++)
+            {
+                ref var glyph = ref _glyphs[g];
+                var gy = top + (line.Size - glyph.Size) * 0.78f;
+                DrawGlyph(glyph, x + glyph.X, gy);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Turns the runs into glyphs with their advances, stopping at the visible limit.</summary>
+    void Shape(TextLabel label, string text, Engine.Color colour)
+    {
+        _runs.Clear();
+        if (label.richText)
+            RichText.Parse(text, label.fontSize, _runs);
+        else
+            _runs.Add(new RichTextRun(0, text.Length, new RichTextStyle(false, false, null, label.fontSize)));
+        var limit = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
+        _glyphCount = 0;
+        var visible = 0;
+        foreach (var run in _runs)
+        {
+            var style = run.Style;
+            var c = style.Color is { } tag ? tag with { A = tag.A * colour.A } : colour;
+            var end = run.Start + run.Length;
+            for (var i = run.Start; i < end && visible < limit;)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var used);
+                i += used;
+                visible++;
+                if (rune.Value == '\r')
+                    continue;
+                if (_glyphCount == _glyphs.Length)
+                    Array.Resize(ref _glyphs, _glyphs.Length * 2);
+                _glyphs[_glyphCount++] = new Glyph
+                {
+                    Codepoint = rune.Value,
+                    Size = style.Size,
+                    Color = c,
+                    Bold = style.Bold,
+                    Advance = rune.Value == '\n' ? 0 : Advance(rune.Value, style.Size, style.Bold),
+                };
+            }
+        }
+    }
+
+    /// <summary>Greedy word wrap: break at the last space that fits; a word longer than the line breaks anywhere.</summary>
+    void Wrap(float width, float baseSize)
+    {
+        _lineCount = 0;
+        var start = 0;
+        var x = 0f;
+        var lastSpace = -1;
+        for (var i = 0; i < _glyphCount; i++)
+        {
+            ref var g = ref _glyphs[i];
+            if (g.Codepoint == '\n')
+            {
+                AddLine(start, i, baseSize);
+                start = i + 1;
+                x = 0;
+                lastSpace = -1;
+                continue;
+            }
+            if (g.Codepoint == ' ')
+                lastSpace = i;
+            else if (x + g.Advance > width && i > start)
+            {
+                var breakAt = lastSpace > start ? lastSpace : i;
+                AddLine(start, breakAt, baseSize);
+                start = breakAt == lastSpace ? breakAt + 1 : breakAt;
+                lastSpace = -1;
+                x = 0;
+                for (var k = start; k < i; k++)
+                {
+                    _glyphs[k].X = x;
+                    x += _glyphs[k].Advance;
+                }
+            }
+            g.X = x;
+            x += g.Advance;
+        }
+        AddLine(start, _glyphCount, baseSize);
+    }
+
+    void AddLine(int start, int end, float baseSize)
+    {
+        if (_lineCount == _lines.Length)
+            Array.Resize(ref _lines, _lines.Length * 2);
+        var size = 0f;
+        var width = 0f;
+        for (var i = start; i < end; i++)
+        {
+            size = MathF.Max(size, _glyphs[i].Size);
+            if (_glyphs[i].Codepoint != ' ')
+                width = _glyphs[i].X + _glyphs[i].Advance;
+        }
+        _lines[_lineCount++] = new Line { Start = start, End = end, Width = width, Size = size > 0 ? size : baseSize };
+    }
+
+    unsafe float Advance(int codepoint, float size, bool bold)
+    {
+        var font = bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        var index = IndexOf(codepoint, bold);
+        if (index < 0)
+            return 0;
+        var info = font.Glyphs[index];
+        var advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[index].Width;
+        var extra = bold && !fonts.HasBold ? size * 0.04f : 0;
+        return advance * size / font.BaseSize + extra;
+    }
+
+    int IndexOf(int codepoint, bool bold)
+    {
+        var index = fonts.GlyphIndex(codepoint, bold);
+        return index >= 0 ? index : fonts.GlyphIndex('?', bold);
+    }
+
+    unsafe void DrawGlyph(in Glyph glyph, float x, float y)
+    {
+        if (glyph.Codepoint is ' ' or '\n' or '\t')
+            return;
+        var font = glyph.Bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        var index = IndexOf(glyph.Codepoint, glyph.Bold);
+        if (index < 0)
+            return;
+        var scale = glyph.Size / font.BaseSize;
+        var info = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dest = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+        var tint = SceneRenderer.ToRaylib(glyph.Color);
+        Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
+        if (glyph.Bold && !fonts.HasBold)
+        {
+            dest.X += glyph.Size * 0.04f;
+            Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
+        }
+    }
+
+    /// <summary>Width and height of one line of plain text, for overlays that centre their labels.</summary>
+    public Vector2 Measure(string text, float size, bool bold = false)
+    {
+        var width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+            width += Advance(rune.Value, size, bold);
+        return new Vector2(width, size);
+    }
+
+    /// <summary>Draws one line of plain text with its top-left at (x, y); used by backend overlays.</summary>
+    public void DrawPlain(string text, float x, float y, float size, RColor colour, bool bold = false)
+    {
+        var c = new Engine.Color(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var g = new Glyph { Codepoint = rune.Value, Size = size, Color = c, Bold = bold };
+            DrawGlyph(g, x, y);
+            x += Advance(rune.Value, size, bold);
+        }
+    }
+}
