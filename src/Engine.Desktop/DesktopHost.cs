@@ -26,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(World world, DesktopWindowOptions options)
     {
         World = world;
+        if (DisplayProbe.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (world.Application.VSyncCount > 0)
@@ -54,6 +56,9 @@ public sealed class DesktopHost : IDisposable
     public RaylibInputSource Input { get; } = new();
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The text fonts every label and overlay draws with.</summary>
+    public GameFonts Fonts => _fonts;
 
     public PauseMenu PauseMenu { get; }
 

@@ -1,0 +1,197 @@
+using Raylib_cs;
+using WhiskerTrail.Engine.Animation;
+using WhiskerTrail.Engine.Desktop.Rendering;
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.UI;
+
+namespace WhiskerTrail.Engine.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(WindowFixture window) : IDisposable
+{
+    const string Ukrainian = "Ґава їсть єнотів — «Привіт!» — сказав кіт, і ще ’ … №1";
+
+    readonly string _folder = Directory.CreateTempSubdirectory("whisker-trail-window").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>The picture of <paramref name="world"/> as the window would show it, read back from a PNG.</summary>
+    Image Shoot(DesktopHost host, World world, string name)
+    {
+        host.Renderer.Render(world);
+        var path = Path.Combine(_folder, name);
+        Assert.True(host.Renderer.SaveScreenshot(path), "screenshot written");
+        return Raylib.LoadImage(path);
+    }
+
+    /// <summary>Reference pixel of a world point in the default view (100 px a unit, origin at the centre, image y down).</summary>
+    static (int X, int Y) PixelOf(Vector2 world) => ((int)(960 + world.X * 100), (int)(540 - world.Y * 100));
+
+    static int DistinctColours(Image image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 7)
+        {
+            for (var x = 0; x < image.Width; x += 7)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        }
+        return seen.Count;
+    }
+
+    [WindowFact]
+    public void A_skeleton_a_sprite_and_ui_are_drawn_where_they_stand()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            var cat = world.CreateObject("cat");
+            cat.LocalPosition = new Vector3(-4, -2, 0);
+            cat.LocalScale = new Vector3(2, 2, 1);
+            var rig = cat.AddComponent<SkeletonAnimation>();
+            rig.skeletonData = SkeletonDataReader.Read(Assets.Path("skeletons", "cat", "cat.skeleton.json"));
+
+            var atlas = rig.skeletonData.Atlas;
+            var block = world.CreateObject("block");
+            block.LocalPosition = new Vector3(4, 1, 0);
+            var region = atlas.Regions.First();
+            block.AddComponent<SpriteRenderer>().sprite = new Sprite("part", atlas.ImagePath, new PixelRect(region.X, region.Y, region.Width, region.Height));
+
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = world.CreateObject("panel", canvas);
+            panel.AddComponent<UIRect>().size = new Vector2(400, 100);
+            panel.LocalPosition = new Vector3(0, 400, 0);
+            panel.AddComponent<UIImage>().color = new Color(0.2f, 0.4f, 0.8f);
+            new HeadlessHost(world).Step(2);
+
+            var image = Shoot(host, world, "scene.png");
+            try
+            {
+                // The panel's centre is 400 reference pixels above the middle: image row 140.
+                var blue = Raylib.GetImageColor(image, 960, 140);
+                Assert.Equal((51, 102, 204), (blue.R, blue.G, blue.B));
+                var catBox = rig.Bounds;
+                var (cx, cy) = PixelOf(catBox.Center);
+                Assert.NotEqual(Raylib.GetImageColor(image, 20, 1060), Raylib.GetImageColor(image, cx, cy));
+                Assert.True(DistinctColours(image) > 20, $"only {DistinctColours(image)} colours: the picture looks blank");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+    }
+
+    [WindowFact]
+    public void Ukrainian_text_has_a_real_glyph_for_every_character()
+    {
+        window.Run(host =>
+        {
+            var fonts = host.Fonts;
+            var covered = FontCoverage.Read(fonts.RegularPath);
+            var missing = Ukrainian.Where(c => c != ' ' && (fonts.GlyphIndex(c, bold: false) < 0 || !covered.Contains(c))).ToList();
+            Assert.True(missing.Count == 0, $"no glyph for: {string.Join(" ", missing)}");
+
+            using var world = new World();
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var line = world.CreateObject("line", canvas);
+            line.AddComponent<UIRect>().size = new Vector2(1800, 200);
+            var label = line.AddComponent<TextLabel>();
+            label.text = Ukrainian;
+            label.fontSize = 60;
+            label.color = new Color(0, 0, 0);
+            var image = Shoot(host, world, "text.png");
+            try
+            {
+                Assert.True(DistinctColours(image) > 3, "the label drew nothing");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+    }
+
+    /// <summary>Reads the real mouse position from the window, and presses the button when told to.</summary>
+    sealed class PressedMouse(IInputSource window) : IInputSource
+    {
+        public bool Down;
+
+        public void Poll(InputFrame frame, double gameTime)
+        {
+            window.Poll(frame, gameTime);
+            frame.PointerDown = Down;
+            frame.PointerIsTouch = false;
+        }
+    }
+
+    [WindowFact]
+    public void A_click_in_the_window_reaches_the_button_under_it_through_the_letterbox()
+    {
+        window.Run(host =>
+        {
+            var world = host.World;
+            var canvas = world.CreateObject("click canvas");
+            canvas.AddComponent<Canvas>();
+            var go = world.CreateObject("button", canvas);
+            go.AddComponent<UIRect>().size = new Vector2(300, 120);
+            go.LocalPosition = new Vector3(-400, 0, 0);
+            go.AddComponent<UIImage>();
+            var clicks = 0;
+            go.AddComponent<Button>().onClick.AddListener(() => clicks++);
+            var mouse = new PressedMouse(host.Input);
+            world.Input.Source = mouse;
+            try
+            {
+                host.RunFrame();
+                // The button's centre is at reference (560, 540); the 960x540 window shows the picture at half size.
+                var at = host.Letterbox.ReferenceToWindow(new Vector2(560, 540));
+                Raylib.SetMousePosition((int)at.X, (int)at.Y);
+                host.RunFrame();
+                mouse.Down = true;
+                host.RunFrame();
+                mouse.Down = false;
+                host.RunFrame();
+                Assert.Equal(1, clicks);
+            }
+            finally
+            {
+                world.Input.Source = host.Input;
+                world.Destroy(canvas);
+                host.RunFrame();
+            }
+        });
+    }
+
+    [WindowFact]
+    public void While_the_pause_menu_is_open_the_game_stands_still_and_it_runs_on_after()
+    {
+        window.Run(host =>
+        {
+            var world = host.World;
+            var fired = false;
+            world.Scheduler.Delay(0.05f, () => fired = true);
+            host.PauseMenu.Open();
+            var before = world.Time.UnscaledTime;
+            for (var i = 0; i < 10; i++)
+                host.RunFrame();
+
+            Assert.True(world.Paused);
+            Assert.Equal(before, world.Time.UnscaledTime);
+            Assert.False(fired);
+
+            host.PauseMenu.Close();
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (!fired && DateTime.UtcNow < deadline)
+                host.RunFrame();
+            Assert.True(fired, "the delayed call ran once the menu closed");
+            Assert.False(world.Paused);
+        });
+    }
+}
