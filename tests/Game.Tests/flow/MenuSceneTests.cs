@@ -74,10 +74,10 @@ public sealed class MenuSceneTests
     public void Play_in_either_language_loads_the_game_and_exit_quits(string lang, string language)
     {
         Open(lang);
-        var requested = new List<string>();
-        _world.SceneLoader = new RecordingLoader(requested);
         Click($"Play {language}");
-        Assert.Equal(["MainGame"], requested);
+        Assert.True(_host.RunUntil(() => _world.SceneName == "MainGame", timeoutSeconds: 2), "the game scene replaces the menu");
+        Assert.Null(_world.FindObject("Main Menu"));
+        Assert.Equal(language, _world.Settings.GetString("Language"));
         Assert.False(_world.QuitRequested);
 
         Open(lang);

@@ -1,0 +1,67 @@
+using Scripts.Dialogue;
+using WhiskerTrail.Engine.Assets;
+using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.UI;
+
+namespace WhiskerTrail.Game.Tests.flow;
+
+/// <summary>The gameplay scene file as the game loads it: walking the cat into the test zone plays its conversation.</summary>
+public sealed class MainGameSceneTests
+{
+    readonly World _world = new() { SceneLoader = new SceneLoader(new AssetStore()) };
+    readonly HeadlessHost _host;
+    readonly TestKeys _keys = new();
+    readonly List<string> _ended = [];
+
+    public MainGameSceneTests()
+    {
+        _host = new HeadlessHost(_world);
+        _world.Input.Source = _keys;
+        _world.LoadSceneNow("MainGame");
+        _world.FindFirst<DialogueController>()!.OnDialogueEnded.AddListener(d => _ended.Add(d.AssetPath));
+    }
+
+    SceneObject Find(string name) => _world.FindObject(name) ?? throw new InvalidOperationException($"no '{name}' in MainGame");
+
+    string Text => Find("Text").GetComponent<TextLabel>()!.Text;
+
+    void PressF()
+    {
+        _keys.Tap(Key.F);
+        _host.Step();
+    }
+
+    [Theory]
+    [InlineData("UA", "Мяу! Ти знайшов <b>тестову</b> зону.", "Натисни F або кнопку, щоб іти далі.")]
+    [InlineData("ENG", "Meow! You found the <b>test</b> zone.", "Press F or the button to go on.")]
+    public void Walking_into_the_zone_plays_the_two_line_conversation_once(string language, string first, string second)
+    {
+        _world.Settings.SetString("Language", language);
+        _host.Step();
+        Assert.True(Find("Screen Input").ActiveSelf, "the on-screen controls are handed over at start-up");
+
+        _keys.Hold(Key.Right);
+        var reached = _host.RunUntil(() => Find("Dialogue Canvas").ActiveSelf, timeoutSeconds: 5);
+        _keys.Release(Key.Right);
+        Assert.True(reached, "the cat walks into the zone");
+        Assert.True(Find("Cat").Position.X > -5, "the cat walked right from its start at x = -8");
+
+        _host.RunFor(2.5);
+        Assert.Equal(first, Text);
+        PressF();
+        _host.RunFor(2);
+        Assert.Equal(second, Text);
+        PressF();
+        Assert.False(Find("Dialogue Canvas").ActiveSelf);
+        _host.RunFor(1);
+        Assert.Equal(["dialogues/dev/zone_test.json"], _ended);
+
+        // Walking on through and back does not start it again.
+        _keys.Hold(Key.Left);
+        _host.RunFor(2);
+        Assert.False(Find("Dialogue Canvas").ActiveSelf);
+        Assert.False(_world.Log.HasErrors, string.Join("\n", _world.Log.Lines.Select(l => l.Text)));
+    }
+}
