@@ -115,7 +115,10 @@ internal sealed class ContactTracker
         }
     }
 
-    static void SortByKey(List<Pair> pairs) => CollectionsMarshal.AsSpan(pairs).Sort(default(ByKey));
+    // A cached delegate: sorting a span with a comparer struct wraps it in a new delegate on every call.
+    static readonly Comparison<Pair> ByKey = (x, y) => x.Key.CompareTo(y.Key);
+
+    static void SortByKey(List<Pair> pairs) => CollectionsMarshal.AsSpan(pairs).Sort(ByKey);
 
     enum Phase : byte
     {
@@ -125,11 +128,6 @@ internal sealed class ContactTracker
     }
 
     readonly record struct Pair(long Key, Collider A, Collider B, bool Trigger);
-
-    readonly struct ByKey : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
-    }
 
     readonly record struct Event(Phase Phase, Pair Pair);
 }
