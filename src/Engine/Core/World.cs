@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     readonly List<Component> _pendingStart = [];
     readonly List<PendingDestroy> _pendingDestroys = [];
     SceneLoadOperation? _pendingLoad;
+    Task<IScenePlan>? _pendingRead;
     bool _needsCompaction;
 
     public World(int seed = 0)
@@ -167,16 +168,46 @@ public sealed class World : IDisposable
 
     // ---- scenes -----------------------------------------------------------------------------
 
-    /// <summary>Replaces the scene at the start of the next frame (single mode).</summary>
-    public SceneLoadOperation LoadScene(string sceneName)
+    /// <summary>
+    /// Replaces the scene at the start of the next frame in single mode: the file is read and checked,
+    /// then the old scene's objects are deactivated and destroyed and the new ones built.
+    /// </summary>
+    public SceneLoadOperation LoadScene(string sceneName) => Request(sceneName, read: null);
+
+    /// <summary>
+    /// Replaces the scene in single mode once it has been read. The file is read and checked off the
+    /// game thread while the current scene keeps running; the switch happens at the start of the
+    /// first frame after the read has finished (the next frame when <see cref="WaitForSceneReads"/>).
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName)
     {
-        var op = new SceneLoadOperation(sceneName);
-        _pendingLoad = op;
-        return op;
+        var loader = SceneLoader;
+        return Request(sceneName, loader is null ? null : Task.Run(() => loader.Read(sceneName)));
     }
 
-    /// <summary>Same as <see cref="LoadScene"/>; the caller waits on the operation instead of the next frame.</summary>
-    public SceneLoadOperation LoadSceneAsync(string sceneName) => LoadScene(sceneName);
+    /// <summary>
+    /// When true, a frame waits for an asynchronous scene read still running, so the switch always
+    /// lands on the frame after the request however fast the machine is. Headless runs set it to stay
+    /// repeatable; a windowed game leaves it off so the old scene stays interactive meanwhile.
+    /// </summary>
+    public bool WaitForSceneReads { get; set; }
+
+    SceneLoadOperation Request(string sceneName, Task<IScenePlan>? read)
+    {
+        DropPendingLoad(sceneName);
+        _pendingLoad = new SceneLoadOperation(sceneName);
+        _pendingRead = read;
+        return _pendingLoad;
+    }
+
+    /// <summary>A newer request wins; the one it replaces completes with an error and is never built.</summary>
+    void DropPendingLoad(string newSceneName)
+    {
+        var replaced = _pendingLoad;
+        _pendingLoad = null;
+        _pendingRead = null;
+        replaced?.Finish($"replaced by the load of scene '{newSceneName}'");
+    }
 
     /// <summary>Deactivates and destroys every object of the scene now, then drops pending work tied to it.</summary>
     public void UnloadScene()
@@ -204,13 +235,15 @@ public sealed class World : IDisposable
 
     void LoadNow(string sceneName, bool unloadCurrent)
     {
+        DropPendingLoad(sceneName);
         var op = new SceneLoadOperation(sceneName);
-        ApplyLoad(op, unloadCurrent);
+        ApplyLoad(op, null, unloadCurrent);
         if (op.Error is not null)
             throw new SceneDataException(op.Error);
     }
 
-    void ApplyLoad(SceneLoadOperation op, bool unloadCurrent = true)
+    /// <param name="read">The asynchronous read of the scene, finished or not; null to read it now.</param>
+    void ApplyLoad(SceneLoadOperation op, Task<IScenePlan>? read, bool unloadCurrent = true)
     {
         if (SceneLoader is null)
         {
@@ -221,7 +254,7 @@ public sealed class World : IDisposable
         IScenePlan plan;
         try
         {
-            plan = SceneLoader.Read(op.SceneName);
+            plan = read is null ? SceneLoader.Read(op.SceneName) : read.GetAwaiter().GetResult();
         }
         catch (SceneDataException e)
         {
@@ -241,10 +274,12 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
     public void Frame(float realDeltaTime)
     {
-        if (_pendingLoad is { } load)
+        if (_pendingLoad is { } load && (_pendingRead is not { } read || read.IsCompleted || WaitForSceneReads))
         {
+            var pendingRead = _pendingRead;
             _pendingLoad = null;
-            ApplyLoad(load);
+            _pendingRead = null;
+            ApplyLoad(load, pendingRead);
         }
 
         Input.BeginFrame(Time.Time);

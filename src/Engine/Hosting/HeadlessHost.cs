@@ -2,14 +2,28 @@ namespace WhiskerTrail.Engine.Hosting;
 
 /// <summary>
 /// Runs a <see cref="World"/> without a window at a fixed real frame time, as fast as the machine
-/// allows. Every test drives the game through it; nothing sleeps.
+/// allows. Every test drives the game through it; nothing sleeps. Asynchronous scene loads land on
+/// the frame after their request (<see cref="World.WaitForSceneReads"/>), so runs are repeatable.
 /// </summary>
-public sealed class HeadlessHost(World world, float frameTime = 1f / 60f)
+public sealed class HeadlessHost
 {
-    public World World { get; } = world;
+    float _frameTime;
+
+    public HeadlessHost(World world, float frameTime = 1f / 60f)
+    {
+        World = world;
+        FrameTime = frameTime;
+        world.WaitForSceneReads = true;
+    }
+
+    public World World { get; }
 
     /// <summary>Real seconds each frame pretends to last.</summary>
-    public float FrameTime { get; set; } = frameTime > 0 ? frameTime : throw new ArgumentOutOfRangeException(nameof(frameTime));
+    public float FrameTime
+    {
+        get => _frameTime;
+        set => _frameTime = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)

@@ -15,6 +15,9 @@ public sealed class SceneLoader : ISceneLoader
     readonly HashSet<string> _readingTemplates = [];
     readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> _builtTemplates = new();
 
+    // Reads of an asynchronous load run off the game thread while the game may read templates.
+    readonly Lock _gate = new();
+
     public SceneLoader(AssetStore assets) => Assets = assets;
 
     /// <summary>The store that scene files' asset references load from.</summary>
@@ -33,7 +36,8 @@ public sealed class SceneLoader : ISceneLoader
         if (!Assets.Exists(path))
             throw new SceneDataException($"{path}: scene '{sceneName}' does not exist");
         var root = DataFile.Parse(Assets.GetFullPath(path), path);
-        return new ScenePlan(this, SceneFileReader.ReadScene(root, Assets, this));
+        lock (_gate)
+            return new ScenePlan(this, SceneFileReader.ReadScene(root, Assets, this));
     }
 
     /// <summary>
@@ -56,6 +60,7 @@ public sealed class SceneLoader : ISceneLoader
     /// <summary>The validated template at <paramref name="path"/> (normalized, existing), read once.</summary>
     internal TemplatePlan ReadTemplate(string path)
     {
+        using var scope = _gate.EnterScope();
         if (_templates.TryGetValue(path, out var plan))
             return plan;
         // References back to a template still being read are refused where they are written.

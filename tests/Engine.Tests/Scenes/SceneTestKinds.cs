@@ -1,4 +1,5 @@
 using WhiskerTrail.Engine.Assets;
+using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Engine.Tests.Scenes;
 
@@ -145,4 +146,20 @@ public sealed class ConversationHolder : Component
 
     public Conversation? First => _first;
     public IReadOnlyList<Conversation> All => _all;
+}
+
+/// <summary>Logs each frame update; optionally asks for an asynchronous load in its first one, as a menu button does.</summary>
+public sealed class Ticker : Component
+{
+    public string Label = "";
+    public string? LoadOnFirstUpdate;
+
+    [NotSceneField] public SceneLoadOperation? Load;
+
+    protected internal override void OnUpdate()
+    {
+        Log.Message($"{Label}.update");
+        if (LoadOnFirstUpdate is not null && Load is null)
+            Load = World.LoadSceneAsync(LoadOnFirstUpdate);
+    }
 }
