@@ -88,10 +88,11 @@ public sealed class PauseMenuTests : IDisposable
     public void The_pointer_clicks_rows_and_drags_the_volume_slider()
     {
         var volume = Centre(PauseMenuItem.Volume);
-        // The slider spans x 1000..1200 of the volume row; press at a quarter, drag to three quarters.
-        _menu.Update(new PauseMenuInput { Pointer = volume with { X = 1050 }, PointerMoved = true, PointerWentDown = true, PointerHeld = true });
+        // Press a quarter along the slider, drag to three quarters, let go off the menu.
+        static float Along(float t) => PauseMenu.SliderLeft + (PauseMenu.SliderRight - PauseMenu.SliderLeft) * t;
+        _menu.Update(new PauseMenuInput { Pointer = volume with { X = Along(0.25f) }, PointerMoved = true, PointerWentDown = true, PointerHeld = true });
         Assert.Equal(0.25f, _world.Audio.MasterVolume, 4);
-        _menu.Update(new PauseMenuInput { Pointer = volume with { X = 1150 }, PointerMoved = true, PointerHeld = true });
+        _menu.Update(new PauseMenuInput { Pointer = volume with { X = Along(0.75f) }, PointerMoved = true, PointerHeld = true });
         _menu.Update(new PauseMenuInput { Pointer = new Vector2(10, 10), PointerWentUp = true });
         Assert.Equal(0.75f, _world.Audio.MasterVolume, 4);
         Assert.True(_menu.IsOpen, "letting go of the slider chooses nothing");

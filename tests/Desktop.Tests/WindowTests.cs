@@ -1,9 +1,12 @@
 using Raylib_cs;
 using WhiskerTrail.Engine.Animation;
+using WhiskerTrail.Engine.Application;
+using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Desktop.Rendering;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.UI;
 
 namespace WhiskerTrail.Engine.Desktop.Tests;
@@ -192,6 +195,69 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 host.RunFrame();
             Assert.True(fired, "the delayed call ran once the menu closed");
             Assert.False(world.Paused);
+        });
+    }
+
+    [WindowFact]
+    public void Drawing_the_playground_in_steady_play_allocates_nothing()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
+            var game = System.Reflection.Assembly.Load(new System.Reflection.AssemblyName("WhiskerTrail.Game"));
+            GameBoot.Start(world, "Playground", StartupHooks.TypesOf([typeof(World).Assembly, game]), GameApplication.HeadlessSplashSeconds);
+            var frames = new HeadlessHost(world);
+            frames.RunFor(2);
+            // Every texture, glyph and list is made by now.
+            host.PauseMenu.Open();
+            host.Renderer.Render(world, host.PauseMenu);
+            host.Renderer.Render(world);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                host.Renderer.Render(world, host.PauseMenu);
+                host.Renderer.Present(host.Letterbox);
+            }
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(host.Renderer.LastDrawCount > 10, $"only {host.Renderer.LastDrawCount} renderers drawn");
+            host.PauseMenu.Close();
+            Assert.True(bytes == 0, $"{bytes} bytes allocated over 30 rendered frames");
+        });
+    }
+
+    [WindowFact]
+    public void The_pause_menu_shows_over_the_darkened_game()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var backdrop = world.CreateObject("backdrop", canvas);
+            backdrop.AddComponent<UIRect>().size = new Vector2(1920, 1080);
+            backdrop.AddComponent<UIImage>().color = new Color(1, 1, 1);
+            var menu = new Pause.PauseMenu(world);
+            menu.Open();
+            host.Renderer.Render(world, menu);
+            var path = Path.Combine(_folder, "pause.png");
+            Assert.True(host.Renderer.SaveScreenshot(path));
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                var corner = Raylib.GetImageColor(image, 40, 40);
+                Assert.True(corner.R < 160, $"the game behind is not darkened: {corner.R}");
+                // Between the title and the first row, inside the panel: the panel's paper colour.
+                var panel = Raylib.GetImageColor(image, 700, 400);
+                Assert.True(panel.R > 200 && panel.R > panel.B, $"no panel: {panel.R},{panel.G},{panel.B}");
+                Assert.True(DistinctColours(image) > 4, "the menu has no text");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         });
     }
 }

@@ -23,14 +23,18 @@ public sealed class PauseMenu(World world) : IScreenOverlay
     const float RowHeight = 72;
     const float FirstRowY = 470;
     const float RowSpacing = 92;
-    const float SliderLeft = 1000;
-    const float SliderRight = 1200;
+    /// <summary>Ends of the volume slider in reference pixels: 0 % at the left, 100 % at the right.</summary>
+    public const float SliderLeft = 960;
+
+    public const float SliderRight = 1150;
 
     static readonly RColor Shade = new(20, 14, 10, 150);
     static readonly RColor Panel = new(250, 238, 214, 245);
     static readonly RColor Ink = new(60, 40, 28, 255);
     static readonly RColor Highlight = new(232, 170, 92, 255);
     static readonly RColor Track = new(196, 170, 136, 255);
+
+    static readonly PauseMenuItem[] Items = Enum.GetValues<PauseMenuItem>();
 
     bool _dragging;
 
@@ -41,6 +45,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
     public void Open()
     {
         IsOpen = true;
+        Ukrainian = ReadLanguage();
         Selected = PauseMenuItem.Resume;
         _dragging = false;
     }
@@ -116,7 +121,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
 
     static PauseMenuItem? ItemAt(Vector2 point)
     {
-        foreach (var item in Enum.GetValues<PauseMenuItem>())
+        foreach (var item in Items)
         {
             if (Raylib.CheckCollisionPointRec(point, RowBox(item)))
                 return item;
@@ -124,13 +129,13 @@ public sealed class PauseMenu(World world) : IScreenOverlay
         return null;
     }
 
-    bool Ukrainian
+    /// <summary>The menu speaks the game's language, read once on opening (asking the locale allocates).</summary>
+    bool Ukrainian { get; set; }
+
+    bool ReadLanguage()
     {
-        get
-        {
-            var language = world.Settings.GetString("Language");
-            return language.Length > 0 ? language == "UA" : world.Application.SystemLanguage == SystemLanguage.Ukrainian;
-        }
+        var language = world.Settings.GetString("Language");
+        return language.Length > 0 ? language == "UA" : world.Application.SystemLanguage == SystemLanguage.Ukrainian;
     }
 
     string Label(PauseMenuItem item) => (item, Ukrainian) switch
@@ -155,7 +160,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
         var size = text.Measure(title, 64, bold: true);
         text.DrawPlain(title, Canvas.ReferenceWidth * 0.5f - size.X * 0.5f, 300, 64, Ink, bold: true);
 
-        foreach (var item in Enum.GetValues<PauseMenuItem>())
+        foreach (var item in Items)
         {
             var box = RowBox(item);
             if (item == Selected)
@@ -175,7 +180,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
             Raylib.DrawRectangleRounded(new Rectangle(SliderLeft, mid - 6, (SliderRight - SliderLeft) * volume, 12), 1, 6, Ink);
             Raylib.DrawCircleV(new Vector2(SliderLeft + (SliderRight - SliderLeft) * volume, mid), 16, Ink);
             var percent = PercentText((int)MathF.Round(volume * 100));
-            text.DrawPlain(percent, SliderRight + 30, labelY, 44, Ink);
+            text.DrawPlain(percent, SliderRight + 26, labelY, 44, Ink);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using WhiskerTrail.Engine.Animation;
 using WhiskerTrail.Engine.Logging;
@@ -18,7 +19,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shown where nothing is drawn: warm paper.</summary>
     static readonly RColor Paper = new(244, 228, 196, 255);
 
-    static readonly IComparer<DrawItem> DrawOrder = new DrawItemOrder();
+    // A cached comparison: sorting with an IComparer would wrap it in a new delegate every frame.
+    static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
 
     readonly TextureCache _textures;
     readonly List<DrawItem> _items = [];
@@ -122,7 +124,7 @@ public sealed class SceneRenderer : IDisposable
         var roots = world.Roots;
         for (var i = 0; i < roots.Count; i++)
             Collect(roots[i]);
-        _items.Sort(DrawOrder);
+        CollectionsMarshal.AsSpan(_items).Sort(DrawOrder);
     }
 
     void Collect(SceneObject o)
@@ -439,15 +441,12 @@ public sealed class SceneRenderer : IDisposable
 
     readonly record struct DrawItem(Renderer Renderer, int SceneOrder);
 
-    sealed class DrawItemOrder : IComparer<DrawItem>
+    static int CompareDrawOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var c = a.Renderer.sortingLayer.CompareTo(b.Renderer.sortingLayer);
-            if (c != 0)
-                return c;
-            c = a.Renderer.orderInLayer.CompareTo(b.Renderer.orderInLayer);
-            return c != 0 ? c : a.SceneOrder.CompareTo(b.SceneOrder);
-        }
+        var c = a.Renderer.sortingLayer.CompareTo(b.Renderer.sortingLayer);
+        if (c != 0)
+            return c;
+        c = a.Renderer.orderInLayer.CompareTo(b.Renderer.orderInLayer);
+        return c != 0 ? c : a.SceneOrder.CompareTo(b.SceneOrder);
     }
 }
