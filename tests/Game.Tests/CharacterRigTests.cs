@@ -16,6 +16,7 @@ public sealed class CharacterRigTests
     {
         { "cat", ["gethit", "attack", "arrowAttack"] },
         { "bigcat", ["gethit", "attack"] },
+        { "rat", ["gethit", "attack"] },
     };
 
     [Theory]
