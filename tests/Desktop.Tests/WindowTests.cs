@@ -260,4 +260,57 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             }
         });
     }
+
+    /// <summary>Sum of colour steps between neighbouring pixels in the top rows: drops as the picture blurs.</summary>
+    static long Sharpness(Image image, int rows)
+    {
+        long total = 0;
+        for (var y = 0; y < rows; y += 5)
+        {
+            for (var x = 0; x + 1 < image.Width; x++)
+            {
+                var a = Raylib.GetImageColor(image, x, y);
+                var b = Raylib.GetImageColor(image, x + 1, y);
+                total += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+            }
+        }
+        return total;
+    }
+
+    [WindowFact]
+    public void The_screen_blur_softens_the_world_by_its_size_and_leaves_the_ui_sharp()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            var art = SpriteAtlas.Load(Assets.Path("sprites", "desert.atlas.json"));
+            world.CreateObject("sky").AddComponent<SpriteRenderer>().sprite = art["sky"];
+            var blur = world.CreateObject("blur").AddComponent<ScreenBlur>();
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var badge = world.CreateObject("badge", canvas);
+            badge.AddComponent<UIRect>().size = new Vector2(200, 200);
+            badge.AddComponent<UIImage>().color = new Color(1, 0, 0);
+
+            var sharp = Shoot(host, world, "sharp.png");
+            blur.Material.SetFloat(ScreenBlur.SizeProperty, 24);
+            var blurred = Shoot(host, world, "blurred.png");
+            try
+            {
+                var (before, after) = (Sharpness(sharp, 400), Sharpness(blurred, 400));
+                Assert.True(after < before * 0.7, $"sharpness {before} → {after}");
+                // The average colour stays: a blur moves light around, it does not dim the picture.
+                var (c0, c1) = (Raylib.GetImageColor(sharp, 960, 900), Raylib.GetImageColor(blurred, 960, 900));
+                Assert.True(Math.Abs(c0.R - c1.R) < 40, $"{c0.R} vs {c1.R}");
+                // The badge spans x 860..1060: two pixels inside it is pure red, two outside is sky.
+                var (inside, outside) = (Raylib.GetImageColor(blurred, 862, 540), Raylib.GetImageColor(blurred, 857, 540));
+                Assert.True(inside is { R: 255, G: 0, B: 0 } && outside.B > 100, $"UI edge: {inside.R},{inside.G},{inside.B} | {outside.R},{outside.G},{outside.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(sharp);
+                Raylib.UnloadImage(blurred);
+            }
+        });
+    }
 }

@@ -59,10 +59,10 @@ public sealed class GameFonts : IDisposable
     }
 
     /// <summary>
-    /// Loads the font family from <paramref name="fontsFolder"/> (the first .ttf/.otf whose name has no
-    /// "Bold", and the one with "Bold"), or the system's DejaVu Sans when the folder has none.
+    /// The font family's files in <paramref name="fontsFolder"/>: the first .ttf/.otf whose name has no
+    /// "Bold", and the first with "Bold" (or none); the system's DejaVu Sans when the folder has no font.
     /// </summary>
-    public static GameFonts Load(string? fontsFolder, EngineLog log)
+    public static (string Regular, string? Bold) FindFiles(string? fontsFolder)
     {
         string? regularPath = null;
         string? boldPath = null;
@@ -81,11 +81,14 @@ public sealed class GameFonts : IDisposable
             }
         }
         if (regularPath is null)
-        {
-            regularPath = SystemFallback;
-            boldPath = File.Exists(SystemFallbackBold) ? SystemFallbackBold : null;
-        }
+            return (SystemFallback, File.Exists(SystemFallbackBold) ? SystemFallbackBold : null);
+        return (regularPath, boldPath);
+    }
 
+    /// <summary>Loads the family <see cref="FindFiles"/> picks; needs the window.</summary>
+    public static GameFonts Load(string? fontsFolder, EngineLog log)
+    {
+        var (regularPath, boldPath) = FindFiles(fontsFolder);
         var regular = LoadOne(regularPath, log);
         if (boldPath is not null && LoadOne(boldPath, log) is { } bold && Raylib.IsFontValid(bold))
             return new GameFonts(regular, bold, true, regularPath);
