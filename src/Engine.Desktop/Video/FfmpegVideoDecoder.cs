@@ -1,0 +1,57 @@
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.Video;
+
+namespace WhiskerTrail.Engine.Desktop.Video;
+
+/// <summary>
+/// Decodes MP4 (H.264 / AAC, or whatever the installed ffmpeg reads) by piping raw pictures and PCM
+/// sound from the <c>ffmpeg</c> program. The libav bindings on NuGet follow ffmpeg's major version,
+/// so the command line is the route that works with the distribution's ffmpeg.
+/// </summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    readonly string _ffmpeg;
+    readonly bool _withSound;
+    readonly List<FfmpegVideoStream> _open = [];
+    bool _paused;
+
+    /// <param name="ffmpeg">Full path of the ffmpeg program.</param>
+    /// <param name="withSound">Play the sound tracks (a sound device is open); false times pictures on the frame clock.</param>
+    public FfmpegVideoDecoder(string ffmpeg, bool withSound)
+    {
+        _ffmpeg = ffmpeg;
+        _withSound = withSound;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="world"/> the ffmpeg decoder, or, when ffmpeg is not on the PATH, records
+    /// that so videos show still cards with one log line. Sound plays when the world's audio device
+    /// is ready, so install the audio device first.
+    /// </summary>
+    public static void Install(World world, string? searchPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (FfmpegCommand.Find(searchPath) is { } ffmpeg)
+            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady));
+        else
+            world.Video.DecoderMissing("ffmpeg was not found on the PATH (install the ffmpeg package to see videos)");
+    }
+
+    public IVideoStream Open(VideoClip video, DynamicTexture picture)
+    {
+        ArgumentNullException.ThrowIfNull(video);
+        ArgumentNullException.ThrowIfNull(picture);
+        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, closed => _open.Remove(closed));
+        if (_paused)
+            stream.SetPaused(true);
+        _open.Add(stream);
+        return stream;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        foreach (var stream in _open)
+            stream.SetPaused(paused);
+    }
+}

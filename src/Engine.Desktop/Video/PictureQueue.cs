@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace WhiskerTrail.Engine.Desktop.Video;
+
+/// <summary>
+/// Raw RGBA pictures read ahead from ffmpeg on a background thread into a few reused buffers, so
+/// the frame loop only copies the picture that is due and never waits or allocates.
+/// </summary>
+internal sealed class PictureQueue : IDisposable
+{
+    /// <summary>Pictures decoded ahead of the one on screen: enough to ride out a slow frame, few enough to stay small.</summary>
+    const int Depth = 4;
+
+    readonly byte[][] _buffers;
+    readonly SemaphoreSlim _free = new(Depth, Depth);
+    readonly Lock _gate = new();
+    readonly FfmpegProcess _ffmpeg;
+    readonly Thread _thread;
+    int _head;
+    int _count;
+    volatile bool _stopping;
+    volatile bool _ended;
+    volatile string? _failure;
+
+    public PictureQueue(ProcessStartInfo info, string file, int pictureBytes)
+    {
+        _buffers = new byte[Depth][];
+        for (var i = 0; i < Depth; i++)
+            _buffers[i] = new byte[pictureBytes];
+        _ffmpeg = new FfmpegProcess(info, file);
+        _thread = new Thread(ReadAll) { IsBackground = true, Name = "video pictures" };
+        _thread.Start();
+    }
+
+    /// <summary>True once ffmpeg has delivered its last picture (the queue may still hold some).</summary>
+    public bool HasEnded => _ended;
+
+    /// <summary>Pictures decoded and not yet released.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+                return _count;
+        }
+    }
+
+    public string? Failure => _failure;
+
+    /// <summary>The oldest picture not yet released, or false when none is ready.</summary>
+    public bool TryPeek(out byte[] picture)
+    {
+        lock (_gate)
+        {
+            picture = _count > 0 ? _buffers[_head] : null!;
+            return _count > 0;
+        }
+    }
+
+    /// <summary>Hands the oldest picture's buffer back to the reader.</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            if (_count == 0)
+                return;
+            _head = (_head + 1) % Depth;
+            _count--;
+        }
+        _free.Release();
+    }
+
+    void ReadAll()
+    {
+        var failure = _ffmpeg.Read(ReadPictures, "pictures");
+        if (!_stopping)
+            _failure = failure;
+        _ended = true;
+    }
+
+    void ReadPictures(Stream output)
+    {
+        while (!_stopping)
+        {
+            _free.Wait();
+            if (_stopping)
+                return;
+            byte[] target;
+            lock (_gate)
+                target = _buffers[(_head + _count) % Depth];
+            if (output.ReadAtLeast(target, target.Length, throwOnEndOfStream: false) < target.Length)
+                return;
+            lock (_gate)
+                _count++;
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopping = true;
+        _ffmpeg.Dispose();
+        if (_free.CurrentCount < Depth)
+            _free.Release(); // wakes a reader waiting for a free buffer
+        _thread.Join();
+        _free.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+
+namespace WhiskerTrail.Engine.Desktop.Video;
+
+/// <summary>
+/// A video's sound as 16-bit stereo PCM, read ahead from ffmpeg on a background thread into a ring
+/// of about two seconds, taken out in fixed chunks by the frame loop.
+/// </summary>
+internal sealed class SoundQueue : IDisposable
+{
+    public const int BytesPerFrame = 4;
+
+    readonly byte[] _ring;
+    readonly object _gate = new();
+    readonly FfmpegProcess _ffmpeg;
+    readonly Thread _thread;
+    int _start;
+    int _count;
+    volatile bool _stopping;
+    volatile bool _ended;
+    volatile string? _failure;
+
+    public SoundQueue(ProcessStartInfo info, string file, int sampleRate)
+    {
+        _ring = new byte[sampleRate * BytesPerFrame * 2];
+        _ffmpeg = new FfmpegProcess(info, file);
+        _thread = new Thread(ReadAll) { IsBackground = true, Name = "video sound" };
+        _thread.Start();
+    }
+
+    /// <summary>True once ffmpeg has delivered all the sound; what is queued can still be taken.</summary>
+    public bool HasEnded => _ended;
+
+    public string? Failure => _failure;
+
+    /// <summary>Bytes queued now.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+                return _count;
+        }
+    }
+
+    /// <summary>Moves up to <paramref name="target"/>'s length of queued bytes into it; returns how many.</summary>
+    public int Take(Span<byte> target)
+    {
+        lock (_gate)
+        {
+            var n = Math.Min(target.Length, _count);
+            var first = Math.Min(n, _ring.Length - _start);
+            _ring.AsSpan(_start, first).CopyTo(target);
+            _ring.AsSpan(0, n - first).CopyTo(target[first..]);
+            _start = (_start + n) % _ring.Length;
+            _count -= n;
+            Monitor.PulseAll(_gate);
+            return n;
+        }
+    }
+
+    void ReadAll()
+    {
+        var failure = _ffmpeg.Read(ReadSound, "sound");
+        if (!_stopping)
+            _failure = failure;
+        _ended = true;
+    }
+
+    void ReadSound(Stream output)
+    {
+        var chunk = new byte[16 * 1024];
+        int got;
+        while (!_stopping && (got = output.Read(chunk)) > 0)
+        {
+            lock (_gate)
+            {
+                for (var written = 0; written < got;)
+                {
+                    while (_count == _ring.Length && !_stopping)
+                        Monitor.Wait(_gate);
+                    if (_stopping)
+                        return;
+                    var end = (_start + _count) % _ring.Length;
+                    var n = Math.Min(got - written, Math.Min(_ring.Length - _count, _ring.Length - end));
+                    chunk.AsSpan(written, n).CopyTo(_ring.AsSpan(end));
+                    _count += n;
+                    written += n;
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopping = true;
+        lock (_gate)
+            Monitor.PulseAll(_gate);
+        _ffmpeg.Dispose();
+        _thread.Join();
+    }
+}
