@@ -78,6 +78,28 @@ public sealed class SceneLoader : ISceneLoader
         }
     }
 
+    /// <summary>
+    /// The scene fields of <paramref name="assembly"/>'s component types that no data can set, as
+    /// "Type.field: FieldType" (through lists and records, e.g. "Door._parts[].callback: Action").
+    /// Each needs a data form or [NotSceneField]; a test per assembly keeps the list empty.
+    /// </summary>
+    public static List<string> FindUnsettableFields(System.Reflection.Assembly assembly, AssetStore assets)
+    {
+        var found = new List<string>();
+        foreach (var type in assembly.GetTypes())
+        {
+            if (!type.IsSubclassOf(typeof(Component)) || type.ContainsGenericParameters)
+                continue;
+            foreach (var field in SceneFields.Of(type))
+            {
+                // Inherited fields are reported once, with the type that declares them.
+                if (field.DeclaringType == type && ValueCompiler.FindUnsettable(field.FieldType, assets) is { } where)
+                    found.Add($"{ComponentTypes.FullName(type)}.{field.Name}{where}");
+            }
+        }
+        return found;
+    }
+
     internal bool IsReadingTemplate(string path) => _readingTemplates.Contains(path);
 
     static bool IsPlainName(string name) =>

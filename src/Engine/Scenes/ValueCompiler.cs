@@ -69,38 +69,85 @@ internal sealed class ValueCompiler
         }
         type = underlying ?? type;
 
-        if (type == typeof(bool))
-            return node.Kind == DataNodeKind.Bool ? ValuePlan.Constant(node.Bool) : throw Mismatch(node, path, type);
-        if (type == typeof(string))
-            return node.Kind == DataNodeKind.String ? ValuePlan.Constant(node.Text) : throw Mismatch(node, path, type);
-        if (IsNumber(type))
-            return ValuePlan.Constant(Number(type, node, path));
-        if (type.IsEnum)
-            return ValuePlan.Constant(EnumValue(type, node, path));
-        if (type == typeof(Vector2) || type == typeof(Vector3))
-            return ValuePlan.Constant(VectorValue(type, node, path));
-        if (type == typeof(Color))
+        switch (KindOf(type, _assets))
         {
-            return node.Kind == DataNodeKind.String && Color.TryParseHex(node.Text, out var color)
-                ? ValuePlan.Constant(color)
-                : throw Fail(node, path, $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", got {node.Describe()}");
+            case ValueKind.Bool:
+                return node.Kind == DataNodeKind.Bool ? ValuePlan.Constant(node.Bool) : throw Mismatch(node, path, type);
+            case ValueKind.Text:
+                return node.Kind == DataNodeKind.String ? ValuePlan.Constant(node.Text) : throw Mismatch(node, path, type);
+            case ValueKind.Number:
+                return ValuePlan.Constant(Number(type, node, path));
+            case ValueKind.Enum:
+                return ValuePlan.Constant(EnumValue(type, node, path));
+            case ValueKind.Vector:
+                return ValuePlan.Constant(VectorValue(type, node, path));
+            case ValueKind.Color:
+                return node.Kind == DataNodeKind.String && Color.TryParseHex(node.Text, out var color)
+                    ? ValuePlan.Constant(color)
+                    : throw Fail(node, path, $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", got {node.Describe()}");
+            case ValueKind.Event:
+                return CompileEvent(type, node, path);
+            case ValueKind.Reference:
+                return CompileReference(type, node, path);
+            case ValueKind.Array:
+                var element = type.GetElementType()!;
+                return ValuePlan.Array(element, CompileItems(element, node, path));
+            case ValueKind.List:
+                return ValuePlan.List(type, CompileItems(type.GetGenericArguments()[0], node, path));
+            case ValueKind.Asset:
+                return CompileAsset(type, node, path);
+            case ValueKind.Record:
+                return CompileRecord(type, node, path);
+            default:
+                throw Fail(node, path, $"fields of type {type.Name} cannot be set in data files");
         }
-        if (typeof(IBindableEvent).IsAssignableFrom(type))
-            return CompileEvent(type, node, path);
-        if (type == typeof(SceneObject) || IsComponentReference(type))
-            return CompileReference(type, node, path);
-        if (type.IsArray && type.GetArrayRank() == 1)
+    }
+
+    /// <summary>How data gives a value of <paramref name="type"/> (not nullable), or <see cref="ValueKind.None"/>.</summary>
+    static ValueKind KindOf(Type type, AssetStore assets) => type switch
+    {
+        _ when type == typeof(bool) => ValueKind.Bool,
+        _ when type == typeof(string) => ValueKind.Text,
+        _ when IsNumber(type) => ValueKind.Number,
+        { IsEnum: true } => ValueKind.Enum,
+        _ when type == typeof(Vector2) || type == typeof(Vector3) => ValueKind.Vector,
+        _ when type == typeof(Color) => ValueKind.Color,
+        _ when typeof(IBindableEvent).IsAssignableFrom(type) => ValueKind.Event,
+        _ when type == typeof(SceneObject) || IsComponentReference(type) => ValueKind.Reference,
+        { IsArray: true } when type.GetArrayRank() == 1 => ValueKind.Array,
+        { IsGenericType: true } when type.GetGenericTypeDefinition() == typeof(List<>) => ValueKind.List,
+        _ when assets.CanLoad(type) => ValueKind.Asset,
+        _ when IsRecordType(type) => ValueKind.Record,
+        _ => ValueKind.None,
+    };
+
+    /// <summary>
+    /// The first field under <paramref name="type"/> that no data can set ("_lines[]._callback: Action"),
+    /// or null when every field inside it, through lists and records, has a data form.
+    /// </summary>
+    public static string? FindUnsettable(Type type, AssetStore assets) => FindUnsettable(type, assets, []);
+
+    static string? FindUnsettable(Type type, AssetStore assets, HashSet<Type> seen)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        switch (KindOf(type, assets))
         {
-            var element = type.GetElementType()!;
-            return ValuePlan.Array(element, CompileItems(element, node, path));
+            case ValueKind.None:
+                return $": {type.Name}";
+            case ValueKind.Array:
+                return FindUnsettable(type.GetElementType()!, assets, seen) is { } inArray ? "[]" + inArray : null;
+            case ValueKind.List:
+                return FindUnsettable(type.GetGenericArguments()[0], assets, seen) is { } inList ? "[]" + inList : null;
+            case ValueKind.Record when seen.Add(type):
+                foreach (var field in SceneFields.Of(type))
+                {
+                    if (FindUnsettable(field.FieldType, assets, seen) is { } inField)
+                        return "." + field.Name + inField;
+                }
+                return null;
+            default:
+                return null;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return ValuePlan.List(type, CompileItems(type.GetGenericArguments()[0], node, path));
-        if (_assets.CanLoad(type))
-            return CompileAsset(type, node, path);
-        if (IsRecordType(type))
-            return CompileRecord(type, node, path);
-        throw Fail(node, path, $"fields of type {type.Name} cannot be set in data files");
     }
 
     ValuePlan CompileRecord(Type type, DataNode node, string path)
