@@ -17,6 +17,7 @@ public sealed class CharacterRigTests
         { "cat", ["gethit", "attack", "arrowAttack"] },
         { "bigcat", ["gethit", "attack"] },
         { "rat", ["gethit", "attack"] },
+        { "ratking", ["gethit", "attack"] },
     };
 
     [Theory]
