@@ -34,8 +34,8 @@ public sealed class MainGameSceneTests
     }
 
     [Theory]
-    [InlineData("UA", "Мяу! Ти знайшов <b>тестову</b> зону.", "Натисни F або кнопку, щоб іти далі.")]
-    [InlineData("ENG", "Meow! You found the <b>test</b> zone.", "Press F or the button to go on.")]
+    [InlineData("UA", "Мяу! Це пробна розмова — натисни F або кнопку «Далі».", "Чудово! Це друга репліка, і тепер розмова закриється.")]
+    [InlineData("ENG", "Meow! This is a test conversation — press F or the “Next” button.", "Purr-fect! That’s the second line, and now the conversation closes.")]
     public void Walking_into_the_zone_plays_the_two_line_conversation_once(string language, string first, string second)
     {
         _world.Settings.SetString("Language", language);
@@ -56,7 +56,7 @@ public sealed class MainGameSceneTests
         PressF();
         Assert.False(Find("Dialogue Canvas").ActiveSelf);
         _host.RunFor(1);
-        Assert.Equal(["dialogues/dev/zone_test.json"], _ended);
+        Assert.Equal(["dialogues/test.dialogue.json"], _ended);
 
         // Walking on through and back does not start it again.
         _keys.Hold(Key.Left);
