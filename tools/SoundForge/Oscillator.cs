@@ -17,8 +17,8 @@ internal static class Oscillator
         return samples;
     }
 
-    public static float[] Render(int sampleRate, double seconds, Waveform wave, double frequency) =>
-        Render(sampleRate, seconds, wave, _ => frequency);
+    public static float[] Render(int sampleRate, double seconds, Waveform wave, double frequency, double phase = 0) =>
+        Render(sampleRate, seconds, wave, _ => frequency, phase);
 
     public static int SampleCount(int sampleRate, double seconds) => (int)Math.Round(seconds * sampleRate);
 

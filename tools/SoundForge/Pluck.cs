@@ -17,9 +17,15 @@ internal static class Pluck
         var length = Math.Max(2, (int)Math.Floor(period - 0.1));
         var fraction = period - length;
         var c = Math.Sin((1 - fraction) * omega / 2) / Math.Sin((1 + fraction) * omega / 2);
+        // A duller pluck starts from smoother noise too, or a soft bass note would open with a hiss.
         var line = new double[length];
+        var smoothing = 0.9 * (1 - Math.Clamp(brightness, 0, 1));
+        double state = 0;
         for (var i = 0; i < length; i++)
-            line[i] = (noise.Next() * 2) - 1;
+            line[i] = state = (smoothing * state) + ((1 - smoothing) * ((noise.Next() * 2) - 1));
+        var mean = line.Average();
+        for (var i = 0; i < length; i++)
+            line[i] -= mean;
         var samples = new float[Oscillator.SampleCount(sampleRate, seconds)];
         int index = 0;
         double previous = 0, allPassIn = 0, allPassOut = 0;

@@ -44,4 +44,21 @@ public sealed class CommittedSoundTests
         if (!recipe.Loops)
             Assert.True(Math.Abs(samples[0]) < 0.01 && Math.Abs(samples[^1]) < 0.01, $"{name} starts at {samples[0]} and ends at {samples[^1]}: it would click");
     }
+
+    // A loop whose end does not run into its start clicks every time it comes round: the step across
+    // the seam must look like the steps beside it.
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Loop_runs_from_its_end_into_its_start_without_a_jump(string name)
+    {
+        var recipe = Recipe(name);
+        if (!recipe.Loops)
+            return;
+        var s = recipe.Render();
+        var neighbours = 0f;
+        for (var i = 1; i <= 4; i++)
+            neighbours = Math.Max(neighbours, Math.Max(Math.Abs(s[i] - s[i - 1]), Math.Abs(s[^i] - s[^(i + 1)])));
+        var seam = Math.Abs(s[0] - s[^1]);
+        Assert.True(seam <= (3 * neighbours) + 0.01, $"{name}: a step of {seam} across the seam, beside steps of at most {neighbours}");
+    }
 }
