@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(world.Application.AssetsFolder, "fonts"), world.Log);
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
+        DesktopMedia.Install(world);
         PauseMenu = new PauseMenu(world);
         _wasFocused = Raylib.IsWindowFocused();
         _lastMouse = Raylib.GetMousePosition();
@@ -191,6 +192,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        World.Audio.Device.Dispose();
         Renderer.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
