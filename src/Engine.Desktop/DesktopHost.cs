@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using WhiskerTrail.Engine.Desktop.Input;
 using WhiskerTrail.Engine.Desktop.Pause;
@@ -187,7 +188,7 @@ public sealed class DesktopHost : IDisposable
         ScreenshotDone = true;
         ScreenshotWritten = Renderer.SaveScreenshot(_screenshotPath);
         if (ScreenshotWritten)
-            World.Log.Message($"screenshot written to {_screenshotPath} at {World.Time.UnscaledTime:0.00} s");
+            World.Log.Message(string.Create(CultureInfo.InvariantCulture, $"screenshot written to {_screenshotPath} at {World.Time.UnscaledTime:0.00} s"));
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using WhiskerTrail.Engine;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Desktop;
@@ -156,7 +157,7 @@ public static class Launcher
         if (options.ScreenshotFile is null || host.ScreenshotWritten)
             return true;
         if (!host.ScreenshotDone)
-            world.Log.Error($"screenshot '{options.ScreenshotFile}': the run ended at {world.Time.UnscaledTime:0.00} s, before --at {options.ScreenshotAt ?? 0}");
+            world.Log.Error(string.Create(CultureInfo.InvariantCulture, $"screenshot '{options.ScreenshotFile}': the run ended at {world.Time.UnscaledTime:0.00} s, before --at {options.ScreenshotAt ?? 0}"));
         return false;
     }
 

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace WhiskerTrail.Engine.Desktop.Tests;
+
+/// <summary>The executable in its own process and window, as a player or a script starts it.</summary>
+public sealed class CommandLineRunTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("whisker-trail-run").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    (int ExitCode, string Error) Play(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "WhiskerTrail.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        // Settings and logs of the run stay in the test's folder.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_folder, "state");
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(120_000), "the run did not end");
+        return (process.ExitCode, error.Result);
+    }
+
+    [WindowFact]
+    public void A_screenshot_run_writes_the_game_picture_at_full_size_and_ends_with_0()
+    {
+        var shot = Path.Combine(_folder, "shot.png");
+
+        var (code, error) = Play("--scene", "Playground", "--windowed", "800x450", "--screenshot", shot, "--at", "1", "--seconds", "1.5");
+
+        Assert.True(code == 0, error);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The game picture, not the small window: 1920x1080 whatever the window's size.
+            Assert.Equal((1920, 1080), (image.Width, image.Height));
+            var colours = new HashSet<int>();
+            for (var y = 0; y < 1080; y += 9)
+            {
+                for (var x = 0; x < 1920; x += 9)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            }
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours: the picture looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void A_run_that_ends_before_the_screenshot_time_says_so_and_ends_with_1()
+    {
+        var shot = Path.Combine(_folder, "late.png");
+
+        var (code, error) = Play("--scene", "Playground", "--screenshot", shot, "--at", "5", "--frames", "3");
+
+        Assert.Equal(1, code);
+        Assert.Contains("before --at 5", error);
+        Assert.False(File.Exists(shot));
+    }
+}
