@@ -55,7 +55,10 @@ public class DialogueController : Component
         _appeared = () =>
         {
             OnDialogueStarted.Invoke(_currentDialogue);
-            ShowNextDialogueMessage(dialogMessages!.Dequeue());
+            // The closing slide (a debug command) may have come while the panel was still opening;
+            // then there is no queue left and nothing to type.
+            if (dialogMessages is not null)
+                ShowNextDialogueMessage(dialogMessages.Dequeue());
         };
         _closed = () => OnDialogueEnded.Invoke(_currentDialogue);
     }

@@ -19,6 +19,23 @@ public class DialogueControllerTests
     }
 
     [Fact]
+    public void The_closing_command_while_the_panel_still_opens_ends_the_conversation_without_typing()
+    {
+        var talk = Conversation("talk", lines: 2);
+        _rig.Presenter.StartDialogue(talk);
+        _rig.Run(D / 2);
+        _rig.Presenter.PlayClosingDialogueSequance();
+        _rig.Run(D + T);
+
+        Assert.Equal(["started talk", "ended talk"], _rig.Events);
+        Assert.False(_rig.Canvas.ActiveSelf);
+        Assert.False(_rig.Presenter.IsDialogueActive);
+        Assert.False(_rig.Presenter.CanSkipDialogue);
+        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal(0, _rig.Meows);
+    }
+
+    [Fact]
     public void A_conversation_opens_types_each_line_waits_for_advance_and_closes_on_the_time_line()
     {
         var talk = Conversation("talk", lines: 2);
