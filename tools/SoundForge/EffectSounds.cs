@@ -16,6 +16,12 @@ internal static class EffectSounds
         new("boss_strike", Rate, false, BossStrike),
         new("boss_hit", Rate, false, BossHit),
         new("ui_click", Rate, false, UiClick),
+        new("door_open", Rate, false, () => StoneDoor(71, 1.6, opening: true)),
+        new("door_close", Rate, false, () => StoneDoor(73, 1.2, opening: false)),
+        new("meatball_fall", Rate, false, MeatballFall),
+        new("meatball_roll", Rate, true, MeatballRoll),
+        new("transformation", Rate, false, Transformation),
+        new("oooooo", Rate, false, Oooooo),
     ];
 
     // A soft springy "bwip": a triangle gliding up an octave and a half, with a puff of air.
@@ -126,5 +132,96 @@ internal static class EffectSounds
         var wood = Filter.Apply(new Noise(97).White(Rate, 0.07), Rate, FilterMode.BandPass, 1700, 9).Decay(Rate, 0.014, 0.0005);
         var tone = Oscillator.Render(Rate, 0.07, Waveform.Sine, Curve.Exponential((0, 1300), (0.03, 1000)).At).Decay(Rate, 0.012, 0.0005).Gain(0.5);
         return Signal.Sum(wood, tone).Normalize(0.5).Declick(Rate, 0.001);
+    }
+
+    // A heavy stone door grinding along its groove; the clip's length is the door's travel time, so the
+    // grind fills it and the stop lands on its last moment (a clunk when it shuts, a softer knock when open).
+    static float[] StoneDoor(uint seed, double seconds, bool opening)
+    {
+        var noise = new Noise(seed);
+        var grind = Filter.Apply(noise.White(Rate, seconds), Rate, FilterMode.LowPass, Curve.Linear((0, 380), (seconds, 260)).At, 1.2);
+        var judder = Oscillator.Render(Rate, seconds, Waveform.Sine, 11).Select(v => (float)(0.65 + (0.35 * v))).ToArray();
+        grind.Multiply(judder).Shape(Rate, Curve.Linear((0, 0), (0.12, 1), (seconds - 0.2, 0.9), (seconds - 0.05, 0.3), (seconds, 0)).At);
+        var stop = Signal.Sum(
+            Oscillator.Render(Rate, 0.4, Waveform.Sine, Curve.Exponential((0, opening ? 120 : 90), (0.2, 45)).At).Decay(Rate, opening ? 0.06 : 0.1, 0.001),
+            Filter.Apply(noise.White(Rate, 0.2), Rate, FilterMode.LowPass, 1200).Decay(Rate, 0.03, 0.001).Gain(0.6));
+        var mix = new float[Oscillator.SampleCount(Rate, seconds)];
+        mix.MixInto(Rate, grind, 0, 1.8);
+        mix.MixInto(Rate, stop.Gain(opening ? 0.6 : 1.2), seconds - 0.16);
+        return mix.Saturate(1.5).Normalize(0.8).Declick(Rate);
+    }
+
+    // The meatball landing: a deep thud, rubble and a squelch.
+    static float[] MeatballFall()
+    {
+        var noise = new Noise(79);
+        var thud = Oscillator.Render(Rate, 0.9, Waveform.Sine, Curve.Exponential((0, 80), (0.5, 28)).At).Decay(Rate, 0.28, 0.002);
+        var rubble = Filter.Apply(noise.White(Rate, 0.8), Rate, FilterMode.LowPass, Curve.Exponential((0, 2200), (0.8, 300)).At).Decay(Rate, 0.16, 0.001).Gain(0.6);
+        var squelch = Filter.Apply(noise.White(Rate, 0.25), Rate, FilterMode.BandPass, Curve.Exponential((0, 900), (0.25, 300)).At, 4).Decay(Rate, 0.07, 0.002).Gain(0.7);
+        var mix = Signal.Sum(thud, rubble);
+        mix.MixInto(Rate, squelch, 0.01);
+        for (var i = 0; i < 5; i++)
+        {
+            var pebble = Filter.Apply(noise.White(Rate, 0.04), Rate, FilterMode.BandPass, noise.Range(1500, 3500), 6).Decay(Rate, 0.01, 0.0005);
+            mix.MixInto(Rate, pebble, noise.Range(0.15, 0.7), noise.Range(0.2, 0.4));
+        }
+        return mix.Saturate(2).Normalize(0.9).Declick(Rate);
+    }
+
+    // The meatball rolling: a low rumble with a bump at every turn, two seconds that loop.
+    static float[] MeatballRoll()
+    {
+        const double seconds = 2.2;
+        var rumble = Filter.Apply(new Noise(89).White(Rate, seconds), Rate, FilterMode.LowPass, 220, 1.5);
+        // Bumps four times a second, so the two seconds kept hold a whole number of them and the rhythm carries on round the seam.
+        var bumps = Oscillator.Render(Rate, seconds, Waveform.Sine, 2).Select(v => (float)(0.55 + (0.45 * Math.Pow(Math.Abs(v), 6)))).ToArray();
+        var body = Oscillator.Render(Rate, seconds, Waveform.Sine, 43);
+        var mix = Signal.Sum(rumble.Multiply(bumps), body.Multiply(bumps).Gain(0.25));
+        // The noise does not repeat by itself: the last 0.2 s cross-fades into the first, leaving a 2 s loop without a seam.
+        var fade = Oscillator.SampleCount(Rate, 0.2);
+        var looped = mix[..^fade];
+        for (var i = 0; i < fade; i++)
+        {
+            var f = (float)i / fade;
+            looped[i] = (looped[i] * f) + (mix[^fade..][i] * (1 - f));
+        }
+        return looped.Normalize(0.75);
+    }
+
+    // The cat growing into the big cat: a rising shimmer of bells over a swelling whoosh.
+    static float[] Transformation()
+    {
+        var noise = new Noise(97);
+        var length = 1.6;
+        var whoosh = Filter.Apply(noise.White(Rate, length), Rate, FilterMode.BandPass, Curve.Exponential((0, 300), (1.3, 3200), (1.6, 1800)).At, 1.8)
+            .Shape(Rate, Curve.Linear((0, 0), (1.2, 1), (1.6, 0)).At).Gain(0.5);
+        var mix = new float[Oscillator.SampleCount(Rate, length)];
+        mix.MixInto(Rate, whoosh, 0);
+        for (var i = 0; i < 14; i++)
+        {
+            var pitch = 600 * Math.Pow(2, i / 4.0);
+            var chime = Signal.Sum(
+                Oscillator.Render(Rate, 0.5, Waveform.Sine, pitch).Decay(Rate, 0.15, 0.002),
+                Oscillator.Render(Rate, 0.5, Waveform.Sine, pitch * 2.76).Decay(Rate, 0.05, 0.002).Gain(0.3));
+            mix.MixInto(Rate, chime, i * 0.075, 0.35);
+        }
+        var swell = Oscillator.Render(Rate, 0.8, Waveform.Triangle, Curve.Exponential((0, 110), (0.8, 220)).At).Shape(Rate, Curve.Linear((0, 0), (0.6, 1), (0.8, 0)).At);
+        mix.MixInto(Rate, swell, 0.7, 0.5);
+        return mix.Normalize(0.8).Declick(Rate);
+    }
+
+    // The big cat sighing "oooooo" as the walk-out begins: a round "oo" voice gliding down and fading.
+    static float[] Oooooo()
+    {
+        const double seconds = 1.6;
+        var pitch = Curve.Exponential((0, 330), (0.3, 360), (seconds, 180));
+        var source = Signal.Sum(
+            Oscillator.Render(Rate, seconds, Waveform.Saw, t => pitch.At(t) * (1 + (0.02 * Math.Sin(2 * Math.PI * 5.5 * t))))
+            , new Noise(101).White(Rate, seconds).Gain(0.06));
+        var voice = Signal.Sum(
+            Filter.Apply(source, Rate, FilterMode.BandPass, 320, 5),
+            Filter.Apply(source, Rate, FilterMode.BandPass, 800, 7).Gain(0.45),
+            Filter.Apply(source, Rate, FilterMode.BandPass, 2300, 9).Gain(0.1));
+        return voice.Shape(Rate, Curve.Linear((0, 0), (0.12, 1), (1.0, 0.8), (seconds, 0)).At).Normalize(0.7).Declick(Rate);
     }
 }

@@ -1,6 +1,6 @@
 namespace WhiskerTrail.Tools.SoundForge;
 
-/// <summary>One looping theme per area of the level, and the meatball's chase.</summary>
+/// <summary>One looping theme per area of the level, the meatball's chase and the boss fight.</summary>
 internal static class MusicBeds
 {
     const int Rate = 22050;
@@ -12,6 +12,7 @@ internal static class MusicBeds
         new("music/dungeon", Rate, true, Dungeon),
         new("music/bakery", Rate, true, Bakery),
         new("music/chase", Rate, true, Chase),
+        new("music/boss", Rate, true, Boss),
     ];
 
     // An oud over a drone and hand drums, in D with the Phrygian dominant's lean.
@@ -134,11 +135,15 @@ internal static class MusicBeds
     }
 
     // The meatball rolling after you: driving eighths, a kick on every beat, a quick nervous melody.
-    static float[] Chase()
+    static float[] Chase() => Driving(new Tune(64, Tune.Minor, [0, 0, 5, 5, 3, 3, 4, 6], 501), 152, 502, heavy: false);
+
+    // The fight with the rat king: the same drive, lower and heavier, with held chords over it.
+    static float[] Boss() => Driving(new Tune(60, Tune.Minor, [0, 0, 5, 6, 0, 0, 3, 4], 601), 138, 602, heavy: true);
+
+    static float[] Driving(Tune tune, double beatsPerMinute, uint seed, bool heavy)
     {
-        var tune = new Tune(64, Tune.Minor, [0, 0, 5, 5, 3, 3, 4, 6], 501);
-        var band = new Instruments(Rate, 502);
-        var song = new Arrangement(Rate, 152, 4, tune.Bars);
+        var band = new Instruments(Rate, seed);
+        var song = new Arrangement(Rate, beatsPerMinute, 4, tune.Bars);
         for (var bar = 0; bar < tune.Bars; bar++)
         {
             var at = bar * 4;
@@ -146,7 +151,7 @@ internal static class MusicBeds
             for (var eighth = 0; eighth < 8; eighth++)
                 song.Add(band.Bass(tune.Note(chord[0], eighth % 4 == 3 ? -1 : -2), song.Beat * 0.4), at + (eighth * 0.5), 0.55);
             for (var beat = 0; beat < 4; beat++)
-                song.Add(band.Kick(), at + beat, 0.5);
+                song.Add(band.Kick(), at + beat, heavy && beat % 2 == 0 ? 0.7 : 0.5);
             song.Add(band.Snare(), at + 1, 0.4);
             song.Add(band.Snare(), at + 3, 0.4);
             for (var sixteenth = 0; sixteenth < 16; sixteenth++)
@@ -156,13 +161,18 @@ internal static class MusicBeds
                 foreach (var tone in chord)
                     song.Add(band.Pluck(tune.Note(tone, -1), 0.35, 0.8), at + stab, 0.2);
             }
+            if (heavy)
+            {
+                foreach (var tone in chord)
+                    song.Add(band.Pad(tune.Note(tone, -1), song.Beat * 4.2, 1500), at, 0.16);
+            }
         }
         (double, double)[][] rhythms =
         [
             [(0, 0.5), (0.5, 0.5), (1, 0.5), (1.5, 0.5), (2, 1), (3, 0.5), (3.5, 0.5)],
             [(0, 1), (1, 0.5), (1.5, 0.5), (2, 0.5), (2.5, 0.5), (3, 1)],
         ];
-        foreach (var (bar, beat, length, note) in tune.Melody(rhythms, 0, 9))
+        foreach (var (bar, beat, length, note) in tune.Melody(rhythms, heavy ? -3 : 0, heavy ? 6 : 9))
             song.Add(band.Marimba(note, (length * song.Beat) + 0.15), (bar * 4) + beat, 0.5);
         return song.Mixdown();
     }
