@@ -45,6 +45,12 @@ public sealed partial class CharacterMotor
     int _x, _y, _w = 80, _h = 120;
     Vector2 _remainder;
     Vector2 _velocity;
+
+    /// <summary>
+    /// Horizontal speed kept from a moving platform jumped off, units per second, until the motor lands
+    /// or meets a wall: without it a jump from a moving lift stops dead in the air.
+    /// </summary>
+    float _carriedSpeedX;
     MotorState _state = MotorState.Falling;
     int _facing = 1;
     SceneObject? _ignore;
@@ -147,7 +153,7 @@ public sealed partial class CharacterMotor
     {
         if (_frozen)
             return;
-        Begin(world, 0);
+        Begin(world, 0, delta.Length());
         _ignore = carrier;
         var wallSide = _wallSide;
         MoveX(delta.X, climb: false);
@@ -156,14 +162,22 @@ public sealed partial class CharacterMotor
         _ignore = null;
     }
 
-    void Begin(IMotorWorld world, float dt)
+    /// <summary>Readies a move of up to <paramref name="dt"/> seconds (or of <paramref name="travel"/> units when carried).</summary>
+    void Begin(IMotorWorld world, float dt, float travel = 0)
     {
         _world = world;
         var limit = Math.Clamp(SlopeLimit, 0f, 89f) * (MathF.PI / 180f);
         _tanLimit = MathF.Tan(limit);
         _cosLimit = MathF.Cos(limit);
-        var reach = _velocity.Length() * dt + Size.Length() + 0.5f;
-        _ladderCount = world.FindLadders(Box(_x, _y).Expanded(reach), _ladders);
+        // Fastest this step could go, whatever it starts; climbing and snapping down add the slope's
+        // rise, and the margin covers a push-out, corner corrections and the ground probes.
+        var jumpHeight = MathF.Max(JumpHeight, _forcedJumpPending ? _forcedJumpHeight : 0);
+        var speed = MathF.Max(_velocity.Length() + MathF.Abs(_carriedSpeedX), MathF.Sqrt(2f * MathF.Max(0, Gravity) * MathF.Max(0, jumpHeight)));
+        speed = MathF.Max(speed, MathF.Max(MathF.Max(RunSpeed, DashSpeed), MathF.Max(MathF.Max(MaxFallSpeed, FastFallSpeed), LadderSpeed)));
+        var reach = speed * dt * (1f + _tanLimit) + travel + 1f;
+        var region = Box(_x, _y).Expanded(reach);
+        world.Gather(region);
+        _ladderCount = world.FindLadders(region, _ladders);
     }
 
     // ---- motion ----------------------------------------------------------------------------
@@ -190,6 +204,7 @@ public sealed partial class CharacterMotor
     void StartJump(float height, bool cuttable)
     {
         _velocity.Y = MathF.Sqrt(2f * Gravity * MathF.Max(0, height));
+        _carriedSpeedX = _touchingGround && _groundSurface.Platform is { } platform ? platform.Velocity.X : 0;
         if (_dashTime > 0)
         {
             _dashTime = 0;
@@ -225,6 +240,7 @@ public sealed partial class CharacterMotor
     {
         var grounded = _touchingGround;
         _velocity = new Vector2(_dashDirection * DashSpeed, 0);
+        _carriedSpeedX = 0;
         var moved = _x;
         var blocked = MoveX(_velocity.X * dt, climb: grounded);
         if (grounded)
@@ -263,9 +279,14 @@ public sealed partial class CharacterMotor
             dy = Fall(dt);
         }
 
+        if (grounded)
+            _carriedSpeedX = 0;
         var startX = _x;
-        if (MoveX(0.5f * (vx + _velocity.X) * dt, climb: grounded))
+        if (MoveX((0.5f * (vx + _velocity.X) + _carriedSpeedX) * dt, climb: grounded))
+        {
             _velocity.X = 0;
+            _carriedSpeedX = 0;
+        }
         if (grounded && dy == 0)
         {
             SnapDown(Math.Abs(_x - startX), _tanLimit);
@@ -314,12 +335,13 @@ public sealed partial class CharacterMotor
         var tangent = new Vector2(n.Y, -n.X) * downhill;
         _slideSpeed = MathF.Min(MaxFallSpeed, MathF.Max(_slideSpeed, Vector2.Dot(_velocity, tangent)) + Gravity * FallGravityMultiplier * MathF.Abs(n.X) * dt);
         _velocity = tangent * _slideSpeed;
+        _carriedSpeedX = 0;
         var startX = _x;
         if (MoveX(_velocity.X * dt, climb: false))
             _slideSpeed = 0;
         MoveY(_velocity.Y * dt, correctCorners: false);
         // Whole grid steps on each axis can part the box from the slope by a step; keep it on.
-        SnapDown(Math.Abs(_x - startX), MathF.Abs(n.X / MathF.Max(n.Y, 0.01f)));
+        SnapDown(Math.Abs(_x - startX), MathF.Abs(n.X) / MathF.Max(n.Y, 0.1f));
     }
 
     /// <summary>Free movement on a ladder; returns true when the motor left it by jumping and should move normally this step.</summary>
@@ -355,6 +377,7 @@ public sealed partial class CharacterMotor
         }
 
         _velocity = new Vector2(_inputX, _inputY) * LadderSpeed;
+        _carriedSpeedX = 0;
         var dx = _velocity.X * dt;
         var dy = _velocity.Y * dt;
         var area = ladder.Area;

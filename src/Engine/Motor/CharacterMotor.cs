@@ -146,11 +146,19 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
     /// </summary>
     public bool JumpHeld { get; set; }
 
-    /// <summary>Velocity, units per second of motor time. Setting it takes effect in the next step.</summary>
+    /// <summary>
+    /// Velocity, units per second of motor time, relative to the ground (a rider standing on a moving
+    /// platform reads zero); in the air it includes the speed kept from a moving platform jumped off.
+    /// Setting it takes effect in the next step and drops that kept speed.
+    /// </summary>
     public Vector2 Velocity
     {
-        get => _velocity;
-        set => _velocity = value;
+        get => new(_velocity.X + _carriedSpeedX, _velocity.Y);
+        set
+        {
+            _velocity = value;
+            _carriedSpeedX = 0;
+        }
     }
 
     /// <summary>Speed factor of this motor's time; 0 stops it where it is, 2 runs it twice as fast.</summary>

@@ -7,9 +7,15 @@ namespace WhiskerTrail.Engine.Motor;
 internal interface IMotorWorld
 {
     /// <summary>
-    /// Writes the solid and one-way surfaces whose shapes overlap <paramref name="box"/> (strictly) into
-    /// <paramref name="results"/>, leaving out triggers and other character motors; returns how many
-    /// were written.
+    /// Collects what lies in <paramref name="region"/>, all a move may reach; the overlap tests that
+    /// follow look only at that, so each grid step of a move costs no broadphase query.
+    /// </summary>
+    void Gather(in Aabb region);
+
+    /// <summary>
+    /// Writes the gathered solid and one-way surfaces whose shapes overlap <paramref name="box"/>
+    /// (strictly) into <paramref name="results"/>, leaving out triggers and other character motors;
+    /// returns how many were written.
     /// </summary>
     int Overlap(in Aabb box, Span<MotorSurface> results);
 

@@ -6,27 +6,49 @@ namespace WhiskerTrail.Engine.Motor;
 internal sealed class PhysicsMotorWorld(CharacterMotor motor) : IMotorWorld
 {
     readonly List<Collider> _found = [];
+    readonly List<MotorSurface> _near = [];
 
     PhysicsWorld Physics => motor.World.Physics;
 
-    public int Overlap(in Aabb box, Span<MotorSurface> results)
+    public void Gather(in Aabb region)
     {
-        Physics.OverlapBox(box.Center, box.Size, _found, motor.CollisionMask);
-        var n = 0;
-        for (var i = 0; i < _found.Count && n < results.Length; i++)
+        Physics.Query(region, _found, motor.CollisionMask);
+        _near.Clear();
+        for (var i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
-            if (c.SceneObject.GetComponentInParent<CharacterMotor>() is not null)
-                continue;
-            results[n++] = Surface(c);
+            if (c.SceneObject.GetComponentInParent<CharacterMotor>() is null)
+                _near.Add(Surface(c));
+        }
+    }
+
+    public int Overlap(in Aabb box, Span<MotorSurface> results)
+    {
+        var n = 0;
+        for (var i = 0; i < _near.Count && n < results.Length; i++)
+        {
+            if (Overlaps(_near[i], box))
+                results[n++] = _near[i];
         }
         return n;
     }
 
     public bool Overlaps(in MotorSurface surface, in Aabb box)
     {
-        Physics.OverlapBox(box.Center, box.Size, _found, motor.CollisionMask);
-        return _found.Contains((Collider)surface.Shape);
+        var c = (Collider)surface.Shape;
+        // Gathered this step; it may have been switched to a trigger or left physics since.
+        if (!c.IsInPhysics || c.IsTrigger || !box.Overlaps(c.Bounds))
+            return false;
+        if (c.IsBoundsExact)
+            return true;
+        Span<Vector2> corners = [box.Min, new(box.Max.X, box.Min.Y), box.Max, new(box.Min.X, box.Max.Y)];
+        var shape = ShapeView.Polygon(corners);
+        for (var i = 0; i < c.PieceCount; i++)
+        {
+            if (Geometry.Overlaps(c.Piece(i), shape))
+                return true;
+        }
+        return false;
     }
 
     public bool RayCast(Vector2 origin, Vector2 direction, float distance, out MotorRayHit hit)

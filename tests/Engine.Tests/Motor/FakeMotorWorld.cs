@@ -29,6 +29,11 @@ sealed class FakeMotorWorld : IMotorWorld
     public void AddLadder(Aabb area, float topZone = 0.5f, float bottomZone = 0.5f, bool topIsFloor = true) =>
         _ladders.Add(new LadderArea(area, topZone, bottomZone, topIsFloor));
 
+    /// <summary>Every shape is always near: the hand-built worlds are small.</summary>
+    public void Gather(in Aabb region)
+    {
+    }
+
     public int Overlap(in Aabb box, Span<MotorSurface> results)
     {
         var n = 0;

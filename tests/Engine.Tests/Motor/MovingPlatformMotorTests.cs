@@ -71,6 +71,26 @@ public class MovingPlatformMotorTests
         Assert.True(Vector3.Distance(f.PlatformPosition, new Vector3(velocity, 0) + new Vector3(0, 2, 0)) < 0.011f, $"{name}: platform at {f.PlatformPosition}");
     }
 
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(-2.5f)]
+    public void A_jump_straight_up_from_a_moving_platform_keeps_its_speed_and_lands_on_the_same_spot(float speed)
+    {
+        var f = new Fixture();
+        f.Scene.Host.RunUntil(() => f.Cat.IsGrounded, 2);
+        f.Platform.Velocity = new Vector2(speed, 0);
+        f.Scene.Host.Step(5);
+        var offset = f.CatPosition.X - f.PlatformPosition.X;
+
+        f.Cat.Jump();
+        f.Scene.Host.Step(3);
+        Assert.Equal(speed, f.Cat.Velocity.X, 1e-3f);
+        f.Scene.Host.RunUntil(() => f.Cat.IsGrounded, 2);
+
+        Assert.Equal(2.2f, f.CatPosition.Y, 1e-3f);
+        Assert.Equal(offset, f.CatPosition.X - f.PlatformPosition.X, 0.05f);
+    }
+
     [Fact]
     public void Each_touching_motor_is_reported_once_per_step_and_the_landing_one_while_still_falling()
     {
