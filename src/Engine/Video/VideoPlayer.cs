@@ -7,7 +7,8 @@ namespace WhiskerTrail.Engine.Video;
 /// Plays an MP4 video from a clip or from a file location inside the streamed-assets folder. Time
 /// runs on the real (unscaled) clock, or on the decoder's sound clock when a decoder plays it; with
 /// no decoder the player shows a still card and keeps exactly the same timeline. When the end is
-/// reached <see cref="Finished"/> is raised once. Deactivating the object stops the video.
+/// reached <see cref="Finished"/> is raised once (each time round when looping). Deactivating the
+/// object stops the video.
 /// The picture goes to <see cref="TargetImage"/>, or to the UI image on the player's own object.
 /// </summary>
 public sealed class VideoPlayer : Component
@@ -19,6 +20,8 @@ public sealed class VideoPlayer : Component
     [SceneField] VideoClip? clip;
     [SceneField] string url = "";
     [SceneField] UIImage? targetImage;
+    [SceneField] bool playOnStart;
+    [SceneField] bool loop;
 
     DynamicTexture? _picture;
     Sprite? _pictureSprite;
@@ -61,6 +64,20 @@ public sealed class VideoPlayer : Component
     {
         get => targetImage;
         set => targetImage = value;
+    }
+
+    /// <summary>Starts playing at the object's start-up (dev scenes, looping backdrops).</summary>
+    public bool PlayOnStart
+    {
+        get => playOnStart;
+        set => playOnStart = value;
+    }
+
+    /// <summary>Starts again from the beginning whenever the end is reached.</summary>
+    public bool Loop
+    {
+        get => loop;
+        set => loop = value;
     }
 
     /// <summary>The current picture (a decoded frame or the still card); null when nothing is on screen.</summary>
@@ -179,6 +196,14 @@ public sealed class VideoPlayer : Component
         _time = Math.Min(_time, length);
         _playing = false;
         Finished?.Invoke(this);
+        if (loop && !_playing && IsActiveAndEnabled)
+            Play();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (playOnStart)
+            Play();
     }
 
     protected internal override void OnDeactivated() => Stop();

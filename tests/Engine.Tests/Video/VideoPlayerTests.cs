@@ -87,6 +87,28 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_video_set_to_play_on_start_begins_by_itself_and_finishes_each_time_round()
+    {
+        var looping = _world.CreateObject("backdrop", active: false).AddComponent<VideoPlayer>();
+        looping.Clip = _player.Clip;
+        looping.PlayOnStart = true;
+        looping.Loop = true;
+        var rounds = 0;
+        looping.Finished += _ => rounds++;
+
+        looping.SceneObject.SetActive(true);
+        _host.Step(1);
+        Assert.True(looping.IsPlaying);
+        _host.Step(20);
+        Assert.Equal(1, rounds);
+        Assert.True(looping.IsPlaying);
+        Assert.True(looping.PlaybackTime < 0.1, "started again from the beginning");
+        _host.Step(20);
+        Assert.Equal(2, rounds);
+        Assert.False(_player.IsPlaying, "the other player was never started");
+    }
+
+    [Fact]
     public void Deactivating_the_object_stops_the_video()
     {
         _player.Play();
