@@ -6,9 +6,17 @@ namespace WhiskerTrail.Engine.Desktop;
 /// Asks the X server whether a window can be opened at all. Raylib crashes the process instead of
 /// failing when it cannot reach a display, so the host asks first and reports the problem itself.
 /// </summary>
+/// <remarks>
+/// The probe's connection stays open for the life of the process: an X server with no other
+/// client (Xvfb, as under xvfb-run) resets when its last client leaves and refuses connections
+/// while it does, so closing the probe would race the window's own connection made right after.
+/// </remarks>
 public static partial class DisplayProbe
 {
-    /// <summary>Null when a display answers; otherwise what is wrong, in words for the log.</summary>
+    // Displays that answered; their probe connections are never closed.
+    static readonly HashSet<string> Answered = [];
+
+    /// <summary>Null when the display in DISPLAY answers; otherwise what is wrong, in words for the log.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux())
@@ -16,23 +24,30 @@ public static partial class DisplayProbe
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
             return "no display to open the game window on (DISPLAY is not set)";
-        try
+        return Problem(name);
+    }
+
+    /// <summary>Null when the display called <paramref name="name"/> (such as ":0") answers; otherwise what is wrong.</summary>
+    public static string? Problem(string name)
+    {
+        lock (Answered)
         {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero)
-                return $"the display '{name}' does not answer";
-            XCloseDisplay(display);
-            return null;
-        }
-        catch (DllNotFoundException)
-        {
-            return "the X11 library (libX11.so.6) is not installed";
+            if (Answered.Contains(name))
+                return null;
+            try
+            {
+                if (XOpenDisplay(name) == IntPtr.Zero)
+                    return $"the display '{name}' does not answer";
+                Answered.Add(name);
+                return null;
+            }
+            catch (DllNotFoundException)
+            {
+                return "the X11 library (libX11.so.6) is not installed";
+            }
         }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
