@@ -104,9 +104,9 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             var canvas = world.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             var line = world.CreateObject("line", canvas);
-            line.AddComponent<UIRect>().size = new Vector2(1800, 200);
+            line.AddComponent<UIRect>().size = new Vector2(900, 600);
             var label = line.AddComponent<TextLabel>();
-            label.text = Ukrainian;
+            label.text = "<b>Кіт:</b> " + Ukrainian + " <color=#c04020>червоне</color> і <size=90>велике</size>, <i>похиле</i>.";
             label.fontSize = 60;
             label.color = new Color(0, 0, 0);
             var image = Shoot(host, world, "text.png");

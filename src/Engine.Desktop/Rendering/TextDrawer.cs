@@ -25,6 +25,7 @@ public sealed class TextDrawer(GameFonts fonts)
         public float Size;
         public Engine.Color Color;
         public bool Bold;
+        public bool Italic;
         public float Advance;
         public float X;
     }
@@ -113,6 +114,7 @@ public sealed class TextDrawer(GameFonts fonts)
                     Size = style.Size,
                     Color = c,
                     Bold = style.Bold,
+                    Italic = style.Italic,
                     Advance = rune.Value == '\n' ? 0 : Advance(rune.Value, style.Size, style.Bold),
                 };
             }
@@ -206,12 +208,44 @@ public sealed class TextDrawer(GameFonts fonts)
         var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var dest = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
         var tint = SceneRenderer.ToRaylib(glyph.Color);
-        Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
+        // Lean italics about the baseline (about four fifths down the line) so letters stay on it.
+        var baseline = glyph.Italic ? y + glyph.Size * 0.8f : float.NaN;
+        Quad(font.Texture, source, dest, baseline, tint);
         if (glyph.Bold && !fonts.HasBold)
         {
             dest.X += glyph.Size * 0.04f;
-            Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
+            Quad(font.Texture, source, dest, baseline, tint);
         }
+    }
+
+    /// <summary>Sideways lean of italic glyphs per pixel of height (the font family has no italic face).</summary>
+    const float ItalicShear = 0.2f;
+
+    /// <summary>A glyph's picture, sheared about <paramref name="baseline"/> for italics; NaN draws it upright.</summary>
+    static void Quad(Texture2D texture, Rectangle source, Rectangle dest, float baseline, RColor tint)
+    {
+        if (float.IsNaN(baseline))
+        {
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
+        float v0 = source.Y / texture.Height, v1 = (source.Y + source.Height) / texture.Height;
+        var top = (baseline - dest.Y) * ItalicShear;
+        var bottom = (baseline - dest.Y - dest.Height) * ItalicShear;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(dest.X + top, dest.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(dest.X + bottom, dest.Y + dest.Height);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(dest.X + dest.Width + bottom, dest.Y + dest.Height);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(dest.X + dest.Width + top, dest.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Width and height of one line of plain text, for overlays that centre their labels.</summary>
