@@ -34,8 +34,8 @@ public sealed class MainGameSceneTests
     }
 
     [Theory]
-    [InlineData("UA", "Мяу! Це пробна розмова — натисни F або кнопку «Далі».", "Чудово! Це друга репліка, і тепер розмова закриється.")]
-    [InlineData("ENG", "Meow! This is a test conversation — press F or the “Next” button.", "Purr-fect! That’s the second line, and now the conversation closes.")]
+    [InlineData("UA", "Мяу! Це пробна розмова — натисни F або кнопку зі стрілкою.", "Чудово! Це друга репліка, і тепер розмова закриється.")]
+    [InlineData("ENG", "Meow! This is a test conversation — press F or the arrow button.", "Purr-fect! That’s the second line, and now the conversation closes.")]
     public void Walking_into_the_zone_plays_the_two_line_conversation_once(string language, string first, string second)
     {
         _world.Settings.SetString("Language", language);
