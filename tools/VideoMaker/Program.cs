@@ -2,17 +2,17 @@ using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Tools.VideoMaker;
 
 // Makes the game's videos: dotnet run --project tools/VideoMaker -- [name ...]
-Film[] films = [new IntroFilm(false), new IntroFilm(true), new EndingFilm(false), new EndingFilm(true), new CreditsFilm(), new TestCardFilm()];
+var films = FilmCatalog.All;
 var assets = AssetStore.TryFindDefaultRoot(Environment.CurrentDirectory);
 if (assets is null)
 {
     Console.Error.WriteLine($"error: no assets folder in {Environment.CurrentDirectory} or above it; run the tool inside the repository");
     return 1;
 }
-var wanted = args.Length == 0 ? films : films.Where(f => args.Contains(Path.GetFileNameWithoutExtension(f.FileName))).ToArray();
+var wanted = args.Length == 0 ? films : films.Where(f => args.Contains(FilmCatalog.NameOf(f))).ToArray();
 if (wanted.Length == 0)
 {
-    Console.Error.WriteLine($"error: no video named {string.Join(", ", args)}; known: {string.Join(", ", films.Select(f => Path.GetFileNameWithoutExtension(f.FileName)))}");
+    Console.Error.WriteLine($"error: no video named {string.Join(", ", args)}; known: {string.Join(", ", films.Select(FilmCatalog.NameOf))}");
     return 2;
 }
 using var lettering = new Lettering(Path.Combine(assets, "fonts"));
