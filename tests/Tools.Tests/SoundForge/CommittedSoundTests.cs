@@ -10,6 +10,8 @@ public sealed class CommittedSoundTests
 
     static SoundRecipe Recipe(string name) => SoundCatalog.All.Single(r => r.Name == name);
 
+    // Exact bytes would tie the check to one maths library: sin, exp and tan may differ in the last
+    // bit between platforms, which can flip a rounded sample. A stale asset differs by far more.
     [Theory]
     [MemberData(nameof(Names))]
     public void Committed_file_matches_a_fresh_bake(string name)
@@ -17,8 +19,14 @@ public sealed class CommittedSoundTests
         var recipe = Recipe(name);
         var path = RepositoryPaths.Assets("audio", recipe.FileName);
         Assert.True(File.Exists(path), $"{path} is missing; run: dotnet run --project tools/SoundForge");
-        Assert.True(recipe.Bake().AsSpan().SequenceEqual(File.ReadAllBytes(path)),
-            $"{recipe.FileName} differs from what the forge makes; rerun: dotnet run --project tools/SoundForge -- {name}");
+        var fresh = recipe.Bake();
+        var committed = File.ReadAllBytes(path);
+        var rerun = $"{recipe.FileName} differs from what the forge makes; rerun: dotnet run --project tools/SoundForge -- {name}";
+        Assert.True(fresh.Length == committed.Length && fresh.AsSpan(0, 44).SequenceEqual(committed.AsSpan(0, 44)), rerun);
+        var worst = 0;
+        for (var i = 44; i < fresh.Length; i += 2)
+            worst = Math.Max(worst, Math.Abs(BitConverter.ToInt16(fresh, i) - BitConverter.ToInt16(committed, i)));
+        Assert.True(worst <= 2, $"{rerun} (a sample off by {worst} steps)");
     }
 
     [Theory]
