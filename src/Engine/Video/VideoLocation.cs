@@ -26,9 +26,25 @@ public static class VideoLocation
         var full = Path.GetFullPath(path, root);
         if (!full.StartsWith(root, StringComparison.Ordinal))
             throw new VideoClipException($"{location}: outside the streamed-assets folder {root}");
-        if (File.Exists(full) && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target
-            && !Path.GetFullPath(target.FullName).StartsWith(root, StringComparison.Ordinal))
+        if (LinksOutside(root, full))
             throw new VideoClipException($"{location}: links outside the streamed-assets folder");
         return full;
+    }
+
+    /// <summary>True when the file or a folder on its way from <paramref name="root"/> is a link whose target lies outside it.</summary>
+    static bool LinksOutside(string root, string full)
+    {
+        var at = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = Path.Combine(at, part);
+            FileSystemInfo entry = Directory.Exists(at) ? new DirectoryInfo(at) : new FileInfo(at);
+            if (!entry.Exists)
+                return false;
+            if (entry.LinkTarget is not null && entry.ResolveLinkTarget(returnFinalTarget: true) is { } target
+                && !(Path.TrimEndingDirectorySeparator(Path.GetFullPath(target.FullName)) + Path.DirectorySeparatorChar).StartsWith(root, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
     }
 }

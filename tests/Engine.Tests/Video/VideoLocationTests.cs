@@ -29,22 +29,46 @@ public class VideoLocationTests
     public void Locations_reaching_outside_the_folder_are_refused(string location, string fault) =>
         Assert.Contains(fault, Assert.Throws<VideoClipException>(() => VideoLocation.Resolve(Root, location)).Message);
 
-    [Fact]
-    public void A_link_inside_the_folder_pointing_outside_is_refused()
+    [Theory]
+    [InlineData("file link", "GameStart.mp4", "GameStart.mp4")]
+    [InlineData("folder link", "story", "story/GameStart.mp4")]
+    public void A_link_inside_the_folder_pointing_outside_is_refused(string name, string link, string location)
     {
         var folder = Directory.CreateTempSubdirectory("streamed").FullName;
-        var outside = Path.GetTempFileName();
+        var outside = Directory.CreateTempSubdirectory("outside").FullName;
         try
         {
-            var link = Path.Combine(folder, "GameStart.mp4");
-            File.CreateSymbolicLink(link, outside);
+            File.WriteAllText(Path.Combine(outside, "GameStart.mp4"), "");
+            if (link.EndsWith(".mp4", StringComparison.Ordinal))
+                File.CreateSymbolicLink(Path.Combine(folder, link), Path.Combine(outside, "GameStart.mp4"));
+            else
+                Directory.CreateSymbolicLink(Path.Combine(folder, link), outside);
 
-            Assert.Contains("links outside", Assert.Throws<VideoClipException>(() => VideoLocation.Resolve(folder, "GameStart.mp4")).Message);
+            var error = Assert.Throws<VideoClipException>(() => VideoLocation.Resolve(folder, location));
+            Assert.True(error.Message.Contains("links outside"), $"{name}: {error.Message}");
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
-            File.Delete(outside);
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_folder_is_fine()
+    {
+        var folder = Directory.CreateTempSubdirectory("streamed").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "ua"));
+            File.WriteAllText(Path.Combine(folder, "ua", "GameStartUA.mp4"), "");
+            Directory.CreateSymbolicLink(Path.Combine(folder, "uk"), Path.Combine(folder, "ua"));
+
+            Assert.Equal(Path.Combine(folder, "uk", "GameStartUA.mp4"), VideoLocation.Resolve(folder, "uk/GameStartUA.mp4"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 }
