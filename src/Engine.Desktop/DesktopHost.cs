@@ -30,7 +30,8 @@ public sealed class DesktopHost : IDisposable
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the game draws into its own picture first, which the window samples would never see.
+        var flags = ConfigFlags.ResizableWindow;
         if (world.Application.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -61,11 +61,14 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame, double gameTime)
     {
         var on = Enabled;
+        // Alt+Enter toggles fullscreen; the game must not also take it as Enter.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, rl) in Keys)
         {
-            frame.SetHeld(key, on && Raylib.IsKeyDown(rl));
+            var live = on && !(alt && key == Key.Enter);
+            frame.SetHeld(key, live && Raylib.IsKeyDown(rl));
             // A key pressed and released between two frames is still a press.
-            if (on && Raylib.IsKeyPressed(rl) && !Raylib.IsKeyDown(rl))
+            if (live && Raylib.IsKeyPressed(rl) && !Raylib.IsKeyDown(rl))
                 frame.Tap(key);
         }
 
