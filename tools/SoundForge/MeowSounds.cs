@@ -35,7 +35,20 @@ internal static class MeowSounds
             Curve.Linear((0, 320), (0.3, 420), (0.5, 820), (0.74, 420)),
             Curve.Linear((0, 2400), (0.3, 2200), (0.5, 1200), (0.74, 800)),
             trill: 0)),
+        // The cat's yelp when it is hurt: short, high and sharp, with a thump from the blow.
+        new("hurt", Rate, false, Hurt),
     ];
+
+    static float[] Hurt()
+    {
+        var yelp = Meow(5, 0.24,
+            Curve.Exponential((0, 820), (0.05, 1150), (0.24, 760)),
+            Curve.Linear((0, 700), (0.06, 950), (0.24, 600)),
+            Curve.Linear((0, 1900), (0.06, 1700), (0.24, 1300)),
+            trill: 0);
+        var thump = Oscillator.Render(Rate, 0.2, Waveform.Sine, Curve.Exponential((0, 170), (0.12, 60)).At).Decay(Rate, 0.05, 0.001);
+        return Signal.Sum(yelp, thump.Gain(0.6)).Normalize(0.8).Declick(Rate);
+    }
 
     /// <param name="trill">Seconds of rolled "rrr" at the start (0 for none).</param>
     static float[] Meow(uint seed, double seconds, Curve pitch, Curve firstFormant, Curve secondFormant, double trill)
