@@ -15,7 +15,7 @@ public sealed class DevComponentsTests
 
     TestScene Scene => _rig.Scene;
 
-    ConversationZone Zone()
+    ConversationZone Zone(SceneObject? camera = null)
     {
         var o = Scene.Object("zone", active: false);
         o.Position = new Vector3(3, 0, 0);
@@ -25,6 +25,7 @@ public sealed class DevComponentsTests
         var zone = new ConversationZone();
         TestScene.Set(zone, "_dialogueController", _rig.Presenter);
         TestScene.Set(zone, "_dialogueData", _conversation);
+        TestScene.Set(zone, "_camera", camera);
         o.AddComponent(zone);
         o.SetActive(true);
         return zone;
@@ -61,6 +62,27 @@ public sealed class DevComponentsTests
         player.SceneObject.Position = Vector3.Zero;
         _rig.Run(1);
         Assert.Equal(["started zone talk"], _rig.Events);
+    }
+
+    [Fact]
+    public void The_zones_camera_frames_its_own_conversation_only()
+    {
+        var camera = Scene.Object("talk camera", active: false);
+        Zone(camera);
+        Walker("Player");
+        _rig.Run(0.4);
+        Assert.True(camera.ActiveSelf);
+
+        _rig.Presenter.OnDialogueEnded.Invoke(DialogueRig.Conversation("zone talk")); // equal contents, another asset
+        Assert.True(camera.ActiveSelf);
+
+        for (var line = 0; line < 2; line++)
+        {
+            _rig.Run(DialogueRig.D + DialogueRig.T + 0.05);
+            _rig.PressF();
+        }
+        _rig.Run(DialogueRig.D + 0.1);
+        Assert.False(camera.ActiveSelf);
     }
 
     [Fact]
