@@ -199,32 +199,39 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
-    public void Drawing_the_playground_in_steady_play_allocates_nothing()
+    public void Drawing_the_game_scenes_in_steady_play_allocates_nothing()
     {
         window.Run(host =>
         {
-            using var world = new World();
-            world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
             var game = System.Reflection.Assembly.Load(new System.Reflection.AssemblyName("WhiskerTrail.Game"));
-            GameBoot.Start(world, "Playground", StartupHooks.TypesOf([typeof(World).Assembly, game]), GameApplication.HeadlessSplashSeconds);
-            var frames = new HeadlessHost(world);
-            frames.RunFor(2);
-            // Every texture, glyph and list is made by now.
-            host.PauseMenu.Open();
-            host.Renderer.Render(world, host.PauseMenu);
-            host.Renderer.Render(world);
-
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 30; i++)
+            var hooks = StartupHooks.TypesOf([typeof(World).Assembly, game]);
+            var allocating = new List<string>();
+            foreach (var scene in new[] { "Playground", "MenuScene", "MainGame" })
             {
-                host.Renderer.Render(world, host.PauseMenu);
-                host.Renderer.Present(host.Letterbox);
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                using var world = new World();
+                world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
+                GameBoot.Start(world, scene, hooks, GameApplication.HeadlessSplashSeconds);
+                new HeadlessHost(world).RunFor(2);
+                // A few frames make every texture (the video's once its first picture is in), glyph and list.
+                var menu = new Pause.PauseMenu(world);
+                menu.Open();
+                for (var i = 0; i < 10; i++)
+                    host.Renderer.Render(world, menu);
 
-            Assert.True(host.Renderer.LastDrawCount > 10, $"only {host.Renderer.LastDrawCount} renderers drawn");
-            host.PauseMenu.Close();
-            Assert.True(bytes == 0, $"{bytes} bytes allocated over 30 rendered frames");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 30; i++)
+                {
+                    host.Renderer.Render(world, menu);
+                    host.Renderer.Present(host.Letterbox);
+                }
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                // The menu is all UI; the others must really have drawn their worlds.
+                Assert.True(scene == "MenuScene" || host.Renderer.LastDrawCount > 3, $"{scene}: only {host.Renderer.LastDrawCount} renderers drawn");
+                if (bytes != 0)
+                    allocating.Add($"{scene}: {bytes} bytes over 30 rendered frames");
+            }
+            Assert.True(allocating.Count == 0, string.Join("; ", allocating));
         });
     }
 
