@@ -8,25 +8,22 @@ static class Encoder
 {
     const int SampleRate = 48000;
 
-    public static void Make(Film film, string output, Lettering lettering)
+    /// <summary>Writes the film to <paramref name="output"/>, and its sound track alone to <paramref name="soundOutput"/> when given.</summary>
+    public static void Make(Film film, string output, string? soundOutput, Lettering lettering)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(output)!);
         var soundFile = Path.Combine(Path.GetTempPath(), $"videomaker-{Environment.ProcessId}-{Path.GetFileNameWithoutExtension(output)}.wav");
         WriteWav(soundFile, film.Sound(SampleRate));
         try
         {
-            var info = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, UseShellExecute = false };
-            foreach (var a in (string[])[
-                "-hide_banner", "-loglevel", "error", "-y",
+            using var ffmpeg = Start(pipeIn: true,
                 "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{film.Width}x{film.Height}", "-r", $"{Film.FrameRate}", "-i", "pipe:0",
                 "-i", soundFile,
                 "-map", "0:v", "-map", "1:a",
                 "-c:v", "libx264", "-preset", "slow", "-crf", "24", "-tune", "animation", "-pix_fmt", "yuv420p",
                 "-c:a", "aac", "-b:a", "96k",
                 "-shortest", "-map_metadata", "-1", "-fflags", "+bitexact", "-movflags", "+faststart",
-                output])
-                info.ArgumentList.Add(a);
-            using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+                output);
             using (var pipe = ffmpeg.StandardInput.BaseStream)
             using (var bitmap = new SKBitmap(new SKImageInfo(film.Width, film.Height, SKColorType.Rgba8888, SKAlphaType.Premul)))
             using (var canvas = new SKCanvas(bitmap))
@@ -40,14 +37,36 @@ static class Encoder
                     pipe.Write(bitmap.GetPixelSpan());
                 }
             }
-            ffmpeg.WaitForExit();
-            if (ffmpeg.ExitCode != 0)
-                throw new InvalidOperationException($"ffmpeg exited with code {ffmpeg.ExitCode} making {output}");
+            Finish(ffmpeg, output);
+            if (soundOutput is not null)
+                EncodeSound(soundFile, soundOutput);
         }
         finally
         {
             File.Delete(soundFile);
         }
+    }
+
+    static void EncodeSound(string wav, string output)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+        using var ffmpeg = Start(pipeIn: false, "-i", wav, "-c:a", "libvorbis", "-q:a", "2", "-map_metadata", "-1", "-fflags", "+bitexact", output);
+        Finish(ffmpeg, output);
+    }
+
+    static Process Start(bool pipeIn, params string[] args)
+    {
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = pipeIn, UseShellExecute = false };
+        foreach (var a in (string[])["-hide_banner", "-loglevel", "error", "-y", .. args])
+            info.ArgumentList.Add(a);
+        return Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+    }
+
+    static void Finish(Process ffmpeg, string output)
+    {
+        ffmpeg.WaitForExit();
+        if (ffmpeg.ExitCode != 0)
+            throw new InvalidOperationException($"ffmpeg exited with code {ffmpeg.ExitCode} making {output}");
     }
 
     static void WriteWav(string path, float[] interleaved)

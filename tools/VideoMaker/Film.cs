@@ -16,6 +16,12 @@ abstract class Film
     public virtual int Width => 960;
     public virtual int Height => 540;
 
+    /// <summary>
+    /// File name under assets/ of the sound track alone as Ogg Vorbis, or null for none. The story
+    /// times how long a video stays up by a sound clip's length, so it gets one of exactly the video's length.
+    /// </summary>
+    public virtual string? SoundFileName => $"audio/videos/{Path.GetFileNameWithoutExtension(FileName)}.ogg";
+
     /// <summary>Seconds; a whole number of frames.</summary>
     public abstract double Length { get; }
 

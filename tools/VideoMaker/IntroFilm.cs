@@ -11,6 +11,9 @@ sealed class IntroFilm(bool ukrainian) : Film
 
     public override double Length => 12;
 
+    /// <summary>The intro is timed by its video clip's own length, so it needs no separate sound.</summary>
+    public override string? SoundFileName => null;
+
     public override void Paint(SKCanvas canvas, double time, Lettering lettering)
     {
         var dusk = (float)(time / Length);

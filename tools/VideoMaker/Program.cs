@@ -19,7 +19,7 @@ using var lettering = new Lettering(Path.Combine(assets, "fonts"));
 foreach (var film in wanted)
 {
     var output = Path.Combine(assets, film.FileName);
-    Encoder.Make(film, output, lettering);
+    Encoder.Make(film, output, film.SoundFileName is { } sound ? Path.Combine(assets, sound) : null, lettering);
     Console.WriteLine($"{film.FileName}: {film.Width}x{film.Height}, {film.Length} s, {new FileInfo(output).Length / 1024} KiB");
 }
 return 0;

@@ -13,6 +13,8 @@ sealed class TestCardFilm : Film
 
     public override string FileName => "videos/TestCard.mp4";
 
+    public override string? SoundFileName => null;
+
     public override int Width => 320;
     public override int Height => 180;
 

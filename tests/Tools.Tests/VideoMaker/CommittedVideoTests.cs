@@ -1,9 +1,10 @@
+using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Video;
 using WhiskerTrail.Tools.VideoMaker;
 
 namespace WhiskerTrail.Tools.Tests.VideoMaker;
 
-/// <summary>The committed videos are the ones the tool describes, small, and with sound.</summary>
+/// <summary>The committed videos are the ones the tool describes, small, and with sound; their sound tracks alone last as long.</summary>
 public sealed class CommittedVideoTests
 {
     /// <summary>Videos are committed to the repository and shipped: keep each one small.</summary>
@@ -26,6 +27,11 @@ public sealed class CommittedVideoTests
         Assert.Equal(Film.FrameRate, clip.FrameRate, 1);
         Assert.True(clip.HasAudio, $"{name} has no sound track");
         Assert.True(new FileInfo(path).Length <= MaxBytes, $"{name} is {new FileInfo(path).Length} bytes");
+        if (film.SoundFileName is { } sound)
+        {
+            var track = AudioClip.Load(RepositoryPaths.Assets(sound));
+            Assert.True(Math.Abs(track.Length - clip.Length) < 0.05, $"{sound}: {track.Length} s for a {clip.Length} s video");
+        }
     }
 
     [Fact]
