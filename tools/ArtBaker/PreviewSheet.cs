@@ -43,6 +43,11 @@ static class PreviewSheet
             i++;
         }
 
+        if (!File.Exists(Repository.SkeletonFile(repo, name)) && File.Exists(Path.Combine(Repository.SpriteFolder(repo), name + ".atlas.json")))
+        {
+            SpriteSheetPreview.Render(repo, name, output, only);
+            return;
+        }
         var data = SkeletonDataReader.Read(Repository.SkeletonFile(repo, name));
         using var atlas = SKBitmap.Decode(data.Atlas.ImagePath) ?? throw new BakeException($"{data.Atlas.ImagePath}: cannot be decoded");
         using var atlasImage = SKImage.FromBitmap(atlas);
