@@ -27,5 +27,4 @@ public sealed class EffectArtTests
         var expected = (int)MathF.Round(seconds * frameRate);
         Assert.Equal(Enumerable.Range(0, expected).Select(i => $"{book}-{i}"), frames.OrderBy(n => int.Parse(n[(book.Length + 1)..])));
     }
-
 }
