@@ -53,7 +53,9 @@ internal static class MeowSounds
     /// <param name="trill">Seconds of rolled "rrr" at the start (0 for none).</param>
     static float[] Meow(uint seed, double seconds, Curve pitch, Curve firstFormant, Curve secondFormant, double trill)
     {
-        var source = Oscillator.Render(Rate, seconds, Waveform.Saw, t => pitch.At(t) * (1 + (0.012 * Math.Sin(2 * Math.PI * 6.5 * t))));
+        // A living voice wavers: slow vibrato plus a little seeded jitter, so no two meows are machine-steady.
+        var jitter = Jitter(seed, seconds);
+        var source = Oscillator.Render(Rate, seconds, Waveform.Saw, t => pitch.At(t) * (1 + (0.012 * Math.Sin(2 * Math.PI * 6.5 * t)) + (0.01 * jitter.At(t))));
         var breath = new Noise(seed).White(Rate, seconds).Gain(0.12);
         var buzz = Signal.Sum(source, breath);
         var f3 = Curve.Linear((0, 3200), (seconds, 2700));
@@ -68,5 +70,15 @@ internal static class MeowSounds
         var trillEnd = Math.Round(trill * TrillRate) / TrillRate;
         voice.Shape(Rate, t => t < trillEnd ? 1 - (0.45 * (1 - Math.Cos(2 * Math.PI * TrillRate * t))) : 1);
         return voice.Normalize(0.7).Declick(Rate);
+    }
+
+    // A smooth random wobble in −1..1 with a new target every 30 ms.
+    static Curve Jitter(uint seed, double seconds)
+    {
+        var noise = new Noise(seed * 7919);
+        var points = new List<(double, double)>();
+        for (var t = 0.0; t <= seconds + 0.03; t += 0.03)
+            points.Add((t, (noise.Next() * 2) - 1));
+        return Curve.Linear([.. points]);
     }
 }
