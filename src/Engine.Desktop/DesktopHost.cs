@@ -175,12 +175,15 @@ public sealed class DesktopHost : IDisposable
         if (app.TargetFrameRate == _appliedFrameRate)
             return;
         _appliedFrameRate = app.TargetFrameRate;
-        // With vertical sync the display paces the loop; without it, −1 means the display's rate.
-        var fps = app.TargetFrameRate > 0
-            ? app.TargetFrameRate
-            : _appliedVSync > 0 ? 0 : Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        Raylib.SetTargetFPS(fps);
+        Raylib.SetTargetFPS(FrameCap(app.TargetFrameRate, _appliedVSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
     }
+
+    /// <summary>
+    /// The frame cap raylib waits for (0 = none): the asked-for rate; else none under vertical sync,
+    /// which paces the loop itself; else the display's rate (at least 30, for displays that report none).
+    /// </summary>
+    public static int FrameCap(int targetFrameRate, int vSyncCount, int monitorRefreshRate) =>
+        targetFrameRate > 0 ? targetFrameRate : vSyncCount > 0 ? 0 : Math.Max(30, monitorRefreshRate);
 
     void TakeScreenshotIfDue()
     {

@@ -102,4 +102,19 @@ public sealed class PauseMenuTests : IDisposable
         Click(Centre(PauseMenuItem.Resume));
         Assert.False(_menu.IsOpen);
     }
+
+    [Fact]
+    public void In_the_menu_scene_itself_there_is_no_quit_row()
+    {
+        _world.LoadSceneNow(PauseMenu.MenuScene);
+        _menu.Open();
+
+        for (var i = 0; i < 3; i++)
+            _menu.Update(new PauseMenuInput { Down = true });
+        Assert.Equal(PauseMenuItem.Volume, _menu.Selected);
+        Click(Centre(PauseMenuItem.QuitToMenu));
+
+        Assert.True(_menu.IsOpen);
+        Assert.Equal(PauseMenuItem.Volume, _menu.Selected);
+    }
 }

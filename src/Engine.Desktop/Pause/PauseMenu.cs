@@ -70,7 +70,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
             return;
         if (input.Up && Selected > PauseMenuItem.Resume)
             Selected--;
-        if (input.Down && Selected < PauseMenuItem.QuitToMenu)
+        if (input.Down && Selected < LastItem)
             Selected++;
         if (Selected == PauseMenuItem.Volume && (input.Left || input.Right))
             SetVolume(world.Audio.MasterVolume + (input.Right ? VolumeStep : -VolumeStep));
@@ -106,7 +106,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
             case PauseMenuItem.Resume:
                 Close();
                 break;
-            case PauseMenuItem.QuitToMenu:
+            case PauseMenuItem.QuitToMenu when LastItem == PauseMenuItem.QuitToMenu:
                 Close();
                 world.Application.LoadScene(MenuScene);
                 break;
@@ -119,11 +119,14 @@ public sealed class PauseMenu(World world) : IScreenOverlay
         world.Audio.MasterVolume = MathF.Round(Math.Clamp(volume, 0, 1) * 100) / 100;
     }
 
-    static PauseMenuItem? ItemAt(Vector2 point)
+    /// <summary>The bottom row: in the menu scene itself there is no menu to quit to.</summary>
+    PauseMenuItem LastItem => world.SceneName == MenuScene ? PauseMenuItem.Volume : PauseMenuItem.QuitToMenu;
+
+    PauseMenuItem? ItemAt(Vector2 point)
     {
         foreach (var item in Items)
         {
-            if (Raylib.CheckCollisionPointRec(point, RowBox(item)))
+            if (item <= LastItem && Raylib.CheckCollisionPointRec(point, RowBox(item)))
                 return item;
         }
         return null;
@@ -162,6 +165,8 @@ public sealed class PauseMenu(World world) : IScreenOverlay
 
         foreach (var item in Items)
         {
+            if (item > LastItem)
+                break;
             var box = RowBox(item);
             if (item == Selected)
                 Raylib.DrawRectangleRounded(box, 0.4f, 10, Highlight);
