@@ -40,9 +40,6 @@ public sealed class AnimationState(SkeletonData data)
         _current[track] = null;
     }
 
-    /// <summary>Empties every track.</summary>
-    public void ClearTracks() => Array.Clear(_current);
-
     /// <summary>The entry playing on <paramref name="track"/>, or null when the track is empty.</summary>
     public TrackEntry? GetCurrent(int track)
     {

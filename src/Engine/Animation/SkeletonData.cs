@@ -31,9 +31,6 @@ public sealed class SkeletonData
     /// <summary>The animation of that name, or null.</summary>
     public AnimationData? FindAnimation(string name) => _animations.GetValueOrDefault(name);
 
-    /// <summary>The bone of that name, or null.</summary>
-    public BoneData? FindBone(string name) => Array.Find(_bones, b => b.Name == name);
-
     /// <summary>The slot of that name, or null.</summary>
     public SlotData? FindSlot(string name) => Array.Find(_slots, s => s.Name == name);
 }

@@ -37,8 +37,6 @@ public sealed class Material
     /// <summary>The property's value, 0 when it was never set.</summary>
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
-
     public Material Clone()
     {
         var copy = new Material(Shader, Name) { TextureOffset = TextureOffset };
