@@ -152,19 +152,33 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             world.Input.Source = mouse;
             try
             {
-                host.RunFrame();
+                void ClickAt(int x, int y)
+                {
+                    Raylib.SetMousePosition(x, y);
+                    host.RunFrame();
+                    mouse.Down = true;
+                    host.RunFrame();
+                    mouse.Down = false;
+                    host.RunFrame();
+                }
+
                 // The button's centre is at reference (560, 540); the 960x540 window shows the picture at half size.
-                var at = host.Letterbox.ReferenceToWindow(new Vector2(560, 540));
-                Raylib.SetMousePosition((int)at.X, (int)at.Y);
                 host.RunFrame();
-                mouse.Down = true;
-                host.RunFrame();
-                mouse.Down = false;
-                host.RunFrame();
+                ClickAt(280, 270);
                 Assert.Equal(1, clicks);
+
+                // Wider: the half-size picture gets 120-pixel bars left and right.
+                Raylib.SetWindowSize(1200, 540);
+                for (var i = 0; i < 30 && Raylib.GetScreenWidth() != 1200; i++)
+                    host.RunFrame();
+                host.RunFrame();
+                Assert.Equal(new Letterbox(0.5f, 120, 0), host.Letterbox);
+                ClickAt(120 + 280, 270);
+                Assert.Equal(2, clicks);
             }
             finally
             {
+                Raylib.SetWindowSize(960, 540);
                 world.Input.Source = host.Input;
                 world.Destroy(canvas);
                 host.RunFrame();
