@@ -194,10 +194,13 @@ public sealed class World : IDisposable
 
     SceneLoadOperation Request(string sceneName, Task<IScenePlan>? read)
     {
-        DropPendingLoad(sceneName);
-        _pendingLoad = new SceneLoadOperation(sceneName);
+        var replaced = _pendingLoad;
+        var op = new SceneLoadOperation(sceneName);
+        _pendingLoad = op;
         _pendingRead = read;
-        return _pendingLoad;
+        // Told last, so a load its completion handler asks for replaces this one in turn.
+        replaced?.Finish(ReplacedBy(sceneName));
+        return op;
     }
 
     /// <summary>A newer request wins; the one it replaces completes with an error and is never built.</summary>
@@ -206,8 +209,10 @@ public sealed class World : IDisposable
         var replaced = _pendingLoad;
         _pendingLoad = null;
         _pendingRead = null;
-        replaced?.Finish($"replaced by the load of scene '{newSceneName}'");
+        replaced?.Finish(ReplacedBy(newSceneName));
     }
+
+    static string ReplacedBy(string sceneName) => $"replaced by the load of scene '{sceneName}'";
 
     /// <summary>Deactivates and destroys every object of the scene now, then drops pending work tied to it.</summary>
     public void UnloadScene()

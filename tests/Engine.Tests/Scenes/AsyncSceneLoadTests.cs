@@ -117,6 +117,19 @@ public sealed class AsyncSceneLoadTests : IDisposable
         Assert.False(_f.World.Log.HasErrors);
     }
 
+    [Fact]
+    public void A_load_asked_for_by_the_completion_of_a_replaced_one_wins()
+    {
+        var first = Request();
+        first.Completed += _ => _f.World.LoadScene("Other");
+
+        var second = _f.World.LoadSceneAsync("Game");
+        _f.Host.Step();
+
+        Assert.Equal((true, "replaced by the load of scene 'Other'"), (second.IsDone, second.Error));
+        Assert.Equal(["Elsewhere"], _f.World.Roots.Select(r => r.Name));
+    }
+
     /// <summary>Reads notes only once the test lets it, to hold an asynchronous scene read at a known point; private so scanning skips it.</summary>
     sealed class GatedNoteReader : IAssetReader<Note>
     {
