@@ -67,4 +67,13 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.Contains("before --at 5", error);
         Assert.False(File.Exists(shot));
     }
+
+    [WindowFact]
+    public void Without_a_sound_card_the_console_has_the_games_one_line_and_none_of_alsas()
+    {
+        var (code, error) = Play("--scene", "MenuScene", "--frames", "3");
+
+        Assert.True(code == 0, error);
+        Assert.DoesNotContain("ALSA lib", error);
+    }
 }

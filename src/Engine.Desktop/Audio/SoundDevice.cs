@@ -21,6 +21,7 @@ public static class SoundDevice
             {
                 _tried = true;
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                AlsaMessages.Silence();
                 Raylib.InitAudioDevice();
                 _ready = Raylib.IsAudioDeviceReady();
             }
