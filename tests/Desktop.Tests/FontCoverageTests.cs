@@ -46,6 +46,26 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public void Every_key_label_in_both_languages_can_be_written()
+    {
+        var (regular, _) = GameFonts.FindFiles(Assets.Path("fonts"));
+        var covered = FontCoverage.Read(regular);
+        var loaded = GameFonts.Codepoints.ToHashSet();
+        var problems = new List<string>();
+        foreach (var key in Enum.GetValues<Engine.Input.Key>().Where(k => k is not Engine.Input.Key.None and not Engine.Input.Key.Count))
+        {
+            foreach (var language in new[] { "UA", "ENG" })
+            {
+                var label = Engine.Input.KeyLabels.Of(key, language);
+                var bad = label.EnumerateRunes().Where(r => r.Value != ' ' && !(loaded.Contains(r.Value) && covered.Contains(r.Value))).ToList();
+                if (label.Length == 0 || bad.Count > 0)
+                    problems.Add($"{key} ({language}) '{label}': {string.Join(" ", bad.Select(r => $"U+{r.Value:X4}"))}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void The_font_family_comes_from_the_fonts_folder_regular_and_bold()
     {
         var folder = Directory.CreateTempSubdirectory("whisker-trail-fonts").FullName;

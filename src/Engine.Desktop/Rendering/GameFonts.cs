@@ -55,6 +55,8 @@ public sealed class GameFonts : IDisposable
         list.AddRange([0x490, 0x491]);
         // Dashes, quotes, ellipsis, bullet, the Ukrainian apostrophe, numero sign.
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x02BC, 0x2116, 0x2032]);
+        // Arrows, for the arrow keys' labels.
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193]);
         return [.. list];
     }
 
