@@ -54,6 +54,15 @@ public sealed class SpriteAnimator : Component
         }
     }
 
+    /// <summary>An effect shown again (a pooled burst) plays from its first frame, not from where it was hidden.</summary>
+    protected internal override void OnActivated()
+    {
+        if (_current is null)
+            return;
+        _time = 0;
+        Apply();
+    }
+
     protected internal override void OnUpdate()
     {
         if (_current is null)

@@ -35,6 +35,26 @@ public class EffectTests
     }
 
     [Fact]
+    public void A_flip_book_shown_again_starts_over()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.05f);
+        var o = world.CreateObject("Burst", active: false);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        var animator = o.AddComponent<SpriteAnimator>();
+        animator.states = [new SpriteAnimationState { name = "Pop", frames = [Frame(0), Frame(1), Frame(2)], frameRate = 10 }];
+        o.SetActive(true);
+        host.Step(8);
+        Assert.Equal("f2", sprite.sprite!.Name);
+
+        o.SetActive(false);
+        o.SetActive(true);
+
+        Assert.Equal("f0", sprite.sprite!.Name);
+        Assert.False(animator.IsFinished);
+    }
+
+    [Fact]
     public void A_looping_state_wraps_and_an_unknown_state_is_logged_and_ignored()
     {
         var state = new SpriteAnimationState { name = "Run", frames = [Frame(0), Frame(1), Frame(2)], frameRate = 10, loop = true };

@@ -59,6 +59,24 @@ public sealed class ArenaTests
     }
 
     [Fact]
+    public void A_cucumber_flies_level_and_one_that_hits_nothing_goes_back_to_the_pool_off_screen()
+    {
+        _cat.SpineAnimation2D.SkeletonAnimation.SceneObject.LocalScale = new Vector3(-1, 1, 1); // toward the west wall's side
+        _cat.SceneObject.GetComponent<CharacterMotor>()!.Teleport(new Vector2(-6, -4));
+        _scene.Host.Step();
+        _scene.Press(Key.E);
+        var cucumber = Assert.Single(_scene.World.FindObject("Arrows")!.Children);
+        var height = cucumber.Position.Y;
+
+        _scene.Host.RunFor(0.2);
+        Assert.Equal(height, cucumber.Position.Y, 3);
+
+        _scene.World.FindObject("West Wall")!.SetActive(false); // nothing left to stop it
+        Assert.True(_scene.Host.RunUntil(() => !cucumber.ActiveSelf, 3));
+        Assert.True(cucumber.Position.X < -10.6f); // out of the view, not burst in it
+    }
+
+    [Fact]
     public void Tab_hands_play_to_the_big_cat_in_the_pit_and_back()
     {
         var bigCat = _scene.World.FindObject("Big Cat")!;
