@@ -334,4 +334,49 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             }
         });
     }
+
+    [WindowFact]
+    public void A_burst_draws_its_particles_around_where_it_went_off()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            var art = SpriteAtlas.Load(Assets.Path("sprites", "desert.atlas.json"));
+            var puff = world.CreateObject("puff");
+            var burst = puff.AddComponent<ParticleBurst>();
+            burst.sprite = art["spark"];
+            burst.count = 40;
+            burst.startSize = 3;
+            burst.startColor = new Color(0.9f, 0.2f, 0.1f);
+            burst.endColor = new Color(0.9f, 0.2f, 0.1f);
+            new HeadlessHost(world).Step(6);
+            Assert.True(burst.IsPlaying);
+
+            var image = Shoot(host, world, "burst.png");
+            try
+            {
+                // Red specks within a few units of the centre, none far out in the corners.
+                int Reddish(int x0, int y0, int size)
+                {
+                    var n = 0;
+                    for (var y = y0; y < y0 + size; y += 3)
+                    {
+                        for (var x = x0; x < x0 + size; x += 3)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            if (c.R > 150 && c.G < 120)
+                                n++;
+                        }
+                    }
+                    return n;
+                }
+                Assert.True(Reddish(760, 340, 400) > 20, "no particles near the centre");
+                Assert.Equal(0, Reddish(0, 0, 200));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+    }
 }
