@@ -1,6 +1,7 @@
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.UI;
 
 namespace WhiskerTrail.Game.Tests.Playground;
 
@@ -24,5 +25,17 @@ public sealed class PlaygroundSceneTests
         Assert.False(world.Log.HasErrors);
         Assert.InRange(heightAfterHalfARound, 1.05f, 1.5f);
         Assert.InRange(marker.LocalPosition.Y, 1f, 1.5f);
+    }
+
+    [Fact]
+    public void The_playground_shows_a_line_in_each_language_with_the_ukrainian_letters()
+    {
+        using var world = new World { SceneLoader = new SceneLoader(new AssetStore()) };
+        world.LoadSceneNow("Playground");
+
+        string Line(string name) => world.FindObject(name)!.GetComponent<TextLabel>()!.Text;
+        var ukrainian = Line("Greeting UA");
+        Assert.All(new[] { 'Ґ', 'і', 'ї', 'є', '’' }, c => Assert.Contains(c, ukrainian));
+        Assert.Matches("^[A-Za-z ,.—“”<>/]+$", Line("Greeting ENG"));
     }
 }
