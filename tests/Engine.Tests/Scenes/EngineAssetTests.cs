@@ -125,16 +125,20 @@ public sealed class EngineAssetTests : IDisposable
     }
 
     [Fact]
-    public void Broken_sounds_and_parts_of_whole_file_kinds_are_named_by_their_asset_path()
+    public void Broken_sounds_and_atlases_and_parts_of_whole_file_kinds_are_named_by_their_asset_path()
     {
         _f.Write("sounds/broken.wav", "RIFF but nothing after it"u8.ToArray());
 
         var broken = Assert.Throws<SceneDataException>(() => _f.Assets.Load<AudioClip>("sounds/broken.wav"));
         var part = Assert.Throws<SceneDataException>(() => _f.Assets.Load<AudioClip>("sounds/meow.wav#intro"));
+        _f.Write("art/bad.atlas.json", """{ "image": "arm.png", "regions": { "arm": { "x": 0, "y": 0, "width": 0, "height": 4 } } }""");
+        var atlas = Assert.Throws<SceneDataException>(() => _f.Assets.Load<TextureAtlas>("art/bad.atlas.json"));
         var climbing = Assert.Throws<SceneDataException>(() => AssetStore.Resolve("skeletons/arm.skeleton.json", "../../arm.atlas.json"));
 
         Assert.StartsWith("sounds/broken.wav: ", broken.Message);
         Assert.DoesNotContain(_f.Root, broken.Message);
+        Assert.StartsWith("art/bad.atlas.json: ", atlas.Message);
+        Assert.DoesNotContain(_f.Root, atlas.Message);
         Assert.Equal("sounds/meow.wav#intro: assets of type AudioClip are whole files; remove '#intro'", part.Message);
         Assert.Contains("leaves the asset folder", climbing.Message);
         Assert.Equal("art/arm.atlas.json", AssetStore.Resolve("skeletons/arm.skeleton.json", "../art/./arm.atlas.json"));
