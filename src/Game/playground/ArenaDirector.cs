@@ -5,7 +5,8 @@ namespace Playground;
 
 /// <summary>
 /// Runs the dev arena: shows the on-screen controls at start-up, swaps the cat and the big cat on
-/// <see cref="_swapKey"/> the way the boss fight will, and swaps the cat's weapon on <see cref="_weaponKey"/>.
+/// <see cref="_swapKey"/> the way the boss fight will, swaps the cat's weapon on <see cref="_weaponKey"/>
+/// and shows the engine's dev overlay on <see cref="_overlayKey"/>.
 /// </summary>
 public sealed class ArenaDirector : Component
 {
@@ -18,8 +19,10 @@ public sealed class ArenaDirector : Component
     [SceneField] SceneObject _catHealth = null!;
     [SceneField] SceneObject _bigCatHealth = null!;
     [SceneField] HeroPlayerAttackContext _catAttack = null!;
+    [SceneField] SceneObject _devOverlay = null!;
     [SceneField] Key _swapKey = Key.Tab;
     [SceneField] Key _weaponKey = Key.Q;
+    [SceneField] Key _overlayKey = Key.F3;
 
     public bool BigCatInPlay => _bigCat.ActiveSelf;
 
@@ -34,6 +37,8 @@ public sealed class ArenaDirector : Component
             _catAttack.MeleeAttack = !_catAttack.MeleeAttack;
             Log.Message(_catAttack.MeleeAttack ? "The cat draws its sword" : "The cat takes its bow");
         }
+        if (Input.GetKeyDown(_overlayKey))
+            _devOverlay.SetActive(!_devOverlay.ActiveSelf);
     }
 
     /// <summary>The hero, its health bar and camera trade places with the other form's; the boss wakes with the big cat.</summary>

@@ -97,6 +97,22 @@ public sealed class ArenaTests
     }
 
     [Fact]
+    public void Q_swaps_the_cats_weapon_and_F3_shows_the_dev_overlay()
+    {
+        var attack = _cat.GetComponent<HeroPlayerAttackContext>()!;
+        var overlay = _scene.World.FindObject("Dev Overlay")!;
+        Assert.False(attack.MeleeAttack);
+        Assert.False(overlay.ActiveSelf);
+
+        _scene.Press(Key.Q);
+        _scene.Press(Key.F3);
+
+        Assert.True(attack.MeleeAttack);
+        Assert.True(_scene.World.Log.Contains("The cat draws its sword"));
+        Assert.True(overlay.ActiveSelf);
+    }
+
+    [Fact]
     public void The_boss_hunts_the_big_cat_and_strikes_it_when_close()
     {
         var bigCat = _scene.World.FindObject("Big Cat")!.GetComponent<BigHeroPlayer>()!;
