@@ -7,7 +7,8 @@ namespace WhiskerTrail.Engine.Input;
 /// <c>TIME down KEY</c>, <c>TIME up KEY</c>, <c>TIME press KEY</c> (down for exactly one frame),
 /// <c>TIME stick X Y</c> (left stick, −1..1), <c>TIME pointer X Y</c>, <c>TIME pointer-down X Y</c>,
 /// <c>TIME pointer-up</c>, and the same three as <c>touch</c>, <c>touch-down</c>, <c>touch-up</c> for
-/// a finger. <c>#</c> starts a comment. An event applies in the first frame that starts at or after
+/// a finger; positions are reference pixels of the 1920×1080 picture from its bottom-left, y up.
+/// <c>#</c> starts a comment. An event applies in the first frame that starts at or after
 /// its time, so game time frozen at time scale 0 holds the script back too.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
