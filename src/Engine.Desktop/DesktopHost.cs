@@ -20,6 +20,8 @@ public sealed class DesktopHost : IDisposable
     int _appliedFrameRate = int.MinValue;
     int _appliedVSync = int.MinValue;
     Vector2 _lastMouse;
+    Vector2 _cursorSeenAt;
+    double _cursorMovedAt;
     string? _screenshotPath;
     double _screenshotAt;
 
@@ -104,6 +106,7 @@ public sealed class DesktopHost : IDisposable
         Input.Enabled = !PauseMenu.IsOpen && !wasOpen;
         World.Paused = PauseMenu.IsOpen;
 
+        UpdateCursor();
         World.Frame(Raylib.GetFrameTime());
         FrameCount++;
 
@@ -132,6 +135,28 @@ public sealed class DesktopHost : IDisposable
             PauseMenu.Close();
         else
             PauseMenu.Open();
+    }
+
+    /// <summary>Seconds without mouse movement before the cursor hides, so it does not sit over the play.</summary>
+    public const double CursorHideSeconds = 2;
+
+    void UpdateCursor()
+    {
+        var mouse = Raylib.GetMousePosition();
+        var now = Raylib.GetTime();
+        if (mouse != _cursorSeenAt || Raylib.IsMouseButtonDown(MouseButton.Left) || PauseMenu.IsOpen)
+        {
+            _cursorSeenAt = mouse;
+            _cursorMovedAt = now;
+        }
+        var hide = now - _cursorMovedAt > CursorHideSeconds;
+        if (hide != Raylib.IsCursorHidden())
+        {
+            if (hide)
+                Raylib.HideCursor();
+            else
+                Raylib.ShowCursor();
+        }
     }
 
     PauseMenuInput ReadMenuInput()

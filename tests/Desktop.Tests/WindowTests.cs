@@ -304,8 +304,17 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         window.Run(host =>
         {
             using var world = new World();
-            var art = SpriteAtlas.Load(Assets.Path("sprites", "desert.atlas.json"));
-            world.CreateObject("sky").AddComponent<SpriteRenderer>().sprite = art["sky"];
+            // A checkerboard covering the view: sharp edges everywhere for the blur to soften.
+            var checks = new DynamicTexture(256, 256);
+            for (var i = 0; i < 256 * 256; i++)
+            {
+                var dark = ((i % 256 / 32) + (i / 256 / 32)) % 2 == 0;
+                checks.Pixels.AsSpan(i * 4, 4).Fill(dark ? (byte)40 : (byte)220);
+            }
+            checks.MarkChanged();
+            var board = world.CreateObject("board");
+            board.LocalScale = new Vector3(7.5f, 7.5f, 1);
+            board.AddComponent<SpriteRenderer>().sprite = Sprite.Create("checks", checks);
             var blur = world.CreateObject("blur").AddComponent<ScreenBlur>();
             var canvas = world.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
@@ -323,9 +332,9 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 // The average colour stays: a blur moves light around, it does not dim the picture.
                 var (c0, c1) = (Raylib.GetImageColor(sharp, 960, 900), Raylib.GetImageColor(blurred, 960, 900));
                 Assert.True(Math.Abs(c0.R - c1.R) < 40, $"{c0.R} vs {c1.R}");
-                // The badge spans x 860..1060: two pixels inside it is pure red, two outside is sky.
+                // The badge spans x 860..1060: two pixels inside it is pure red, just outside is the grey board.
                 var (inside, outside) = (Raylib.GetImageColor(blurred, 862, 540), Raylib.GetImageColor(blurred, 857, 540));
-                Assert.True(inside is { R: 255, G: 0, B: 0 } && outside.B > 100, $"UI edge: {inside.R},{inside.G},{inside.B} | {outside.R},{outside.G},{outside.B}");
+                Assert.True(inside is { R: 255, G: 0, B: 0 } && outside.G > 30, $"UI edge: {inside.R},{inside.G},{inside.B} | {outside.R},{outside.G},{outside.B}");
             }
             finally
             {
@@ -341,10 +350,13 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         window.Run(host =>
         {
             using var world = new World();
-            var art = SpriteAtlas.Load(Assets.Path("sprites", "desert.atlas.json"));
+            // A plain white speck of our own, so the test does not hang on the game's art.
+            var speck = new DynamicTexture(16, 16);
+            Array.Fill(speck.Pixels, (byte)255);
+            speck.MarkChanged();
             var puff = world.CreateObject("puff");
             var burst = puff.AddComponent<ParticleBurst>();
-            burst.sprite = art["spark"];
+            burst.sprite = Sprite.Create("speck", speck);
             burst.count = 40;
             burst.startSize = 3;
             burst.startColor = new Color(0.9f, 0.2f, 0.1f);
