@@ -7,7 +7,7 @@ namespace WhiskerTrail.Engine.Desktop.Audio;
 /// <summary>
 /// Sound through raylib. Short clips are loaded into memory once and every play gets its own alias,
 /// so one-shots overlap; long clips (music) and looping clips play as streams from their file.
-/// Voices live in slots with generations, so a handle of a voice that has ended does nothing.
+/// A handle of a voice that has ended does nothing (see <see cref="VoiceTable{T}"/>).
 /// Must be used on the thread that drives the frame loop.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
@@ -15,8 +15,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     readonly EngineLog _log;
     readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<AudioClip> _unplayable = new(ReferenceEqualityComparer.Instance);
-    readonly List<Voice> _voices = [];
-    readonly Stack<int> _free = new();
+    readonly VoiceTable<Voice> _voices = new();
     bool _paused;
 
     RaylibAudioDevice(EngineLog log) => _log = log;
@@ -37,7 +36,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public bool IsReady => true;
 
     /// <summary>Voices now sounding (for tests and the debug overlay).</summary>
-    public int PlayingCount => _voices.Count - _free.Count;
+    public int PlayingCount => _voices.Count;
 
     public AudioVoice Play(AudioClip clip, float volume, bool loop)
     {
@@ -73,12 +72,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
             if (_paused)
                 Raylib.PauseSound(voice.Sound);
         }
-        return Store(voice);
+        return _voices.Add(voice);
     }
 
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (!TryGet(voice, out var v))
+        if (!_voices.TryGet(voice, out var v))
             return;
         if (v.IsMusic)
             Raylib.SetMusicVolume(v.Music, volume);
@@ -88,7 +87,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Stop(AudioVoice voice)
     {
-        if (TryGet(voice, out _))
+        if (_voices.TryGet(voice, out _))
             Release(voice.Index - 1);
     }
 
@@ -99,10 +98,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (paused == _paused)
             return;
         _paused = paused;
-        for (var i = 0; i < _voices.Count; i++)
+        for (var i = 0; i < _voices.SlotCount; i++)
         {
-            var v = _voices[i];
-            if (!v.InUse)
+            if (!_voices.TryGetAt(i, out var v))
                 continue;
             if (v.IsMusic)
             {
@@ -126,10 +124,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         if (_paused)
             return;
-        for (var i = 0; i < _voices.Count; i++)
+        for (var i = 0; i < _voices.SlotCount; i++)
         {
-            var v = _voices[i];
-            if (!v.InUse)
+            if (!_voices.TryGetAt(i, out var v))
                 continue;
             if (v.IsMusic)
             {
@@ -146,11 +143,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Dispose()
     {
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].InUse)
-                Release(i);
-        }
+        for (var i = 0; i < _voices.SlotCount; i++)
+            Release(i);
         foreach (var sound in _sounds.Values)
             Raylib.UnloadSound(sound);
         _sounds.Clear();
@@ -163,40 +157,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return default;
     }
 
-    AudioVoice Store(Voice voice)
-    {
-        voice.InUse = true;
-        int index;
-        if (_free.Count > 0)
-        {
-            index = _free.Pop();
-            voice.Generation = _voices[index].Generation + 1;
-            _voices[index] = voice;
-        }
-        else
-        {
-            index = _voices.Count;
-            voice.Generation = 1;
-            _voices.Add(voice);
-        }
-        return new AudioVoice(index + 1, voice.Generation);
-    }
-
-    bool TryGet(AudioVoice handle, out Voice voice)
-    {
-        var index = handle.Index - 1;
-        if (handle.IsNone || index < 0 || index >= _voices.Count || _voices[index].Generation != handle.Generation || !_voices[index].InUse)
-        {
-            voice = default;
-            return false;
-        }
-        voice = _voices[index];
-        return true;
-    }
-
     void Release(int index)
     {
-        var v = _voices[index];
+        if (!_voices.TryGetAt(index, out var v))
+            return;
         if (v.IsMusic)
         {
             Raylib.StopMusicStream(v.Music);
@@ -207,8 +171,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             Raylib.StopSound(v.Sound);
             Raylib.UnloadSoundAlias(v.Sound);
         }
-        _voices[index] = new Voice { Generation = v.Generation };
-        _free.Push(index);
+        _voices.RemoveAt(index);
     }
 
     struct Voice
@@ -216,7 +179,5 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public Sound Sound;
         public Music Music;
         public bool IsMusic;
-        public bool InUse;
-        public int Generation;
     }
 }
