@@ -41,16 +41,9 @@ static class Baker
 
     static void BakeSkeleton(string repo, string name)
     {
-        var art = SvgParts.Load(Path.Combine(Repository.SkeletonArt(repo), name + ".svg"));
-        var folder = Repository.SkeletonFolder(repo, name);
-        Directory.CreateDirectory(folder);
-        var (image, places) = AtlasPacker.Pack(art.Parts);
-        Save(image, Path.Combine(folder, name + ".png"));
-        var regions = new JsonObject();
-        foreach (var part in art.Parts)
-        {
-            var r = places[part.Name];
-            regions[part.Name] = new JsonObject
+        BakeAtlas(Path.Combine(Repository.SkeletonArt(repo), name + ".svg"), Repository.SkeletonFolder(repo, name), name, "parts",
+            art => new JsonObject { ["image"] = name + ".png", ["scale"] = art.Scale }, "regions",
+            (art, part, r) => new JsonObject
             {
                 ["x"] = r.Left,
                 ["y"] = r.Top,
@@ -58,12 +51,7 @@ static class Baker
                 ["height"] = r.Height,
                 ["artX"] = MathF.Round(part.ArtCenter.X, 2),
                 ["artY"] = MathF.Round(part.ArtCenter.Y, 2),
-            };
-        }
-        var atlas = new JsonObject { ["image"] = name + ".png", ["scale"] = art.Scale, ["regions"] = regions };
-        File.WriteAllText(Path.Combine(folder, name + ".atlas.json"), atlas.ToJsonString(Indented) + "\n");
-        Console.WriteLine($"baked {art.Parts.Count} parts of {name} into {image.Width}x{image.Height}");
-        image.Dispose();
+            });
         CheckSkeleton(repo, name);
     }
 
@@ -77,29 +65,39 @@ static class Baker
         Console.WriteLine($"  {data.Animations.Count} animations: {string.Join(", ", data.Animations.Select(a => $"{a.Name} {a.Duration:0.###} s"))}");
     }
 
-    static void BakeSprites(string repo, string name)
+    static void BakeSprites(string repo, string name) =>
+        BakeAtlas(Path.Combine(Repository.SpriteArt(repo), name + ".svg"), Repository.SpriteFolder(repo), name, "sprites",
+            art => new JsonObject { ["image"] = name + ".png", ["pixelsPerUnit"] = 100 * art.Scale }, "sprites",
+            (art, part, r) =>
+            {
+                var sprite = new JsonObject { ["rect"] = new JsonArray(r.Left, r.Top, r.Width, r.Height) };
+                if (art.PivotOnOrigin)
+                {
+                    var pivot = part.OriginPivot(art.Scale);
+                    sprite["pivot"] = new JsonArray(MathF.Round(pivot.X, 4), MathF.Round(pivot.Y, 4));
+                }
+                return sprite;
+            });
+
+    /// <summary>Draws the parts of one SVG, packs them into folder/name.png and writes folder/name.atlas.json:
+    /// the header, then one entry per part under <paramref name="listKey"/>.</summary>
+    static void BakeAtlas(string svgPath, string folder, string name, string what,
+        Func<SvgParts, JsonObject> header, string listKey, Func<SvgParts, SvgParts.Part, SKRectI, JsonObject> entry)
     {
-        var art = SvgParts.Load(Path.Combine(Repository.SpriteArt(repo), name + ".svg"));
-        var folder = Repository.SpriteFolder(repo);
+        var art = SvgParts.Load(svgPath);
         Directory.CreateDirectory(folder);
         var (image, places) = AtlasPacker.Pack(art.Parts);
-        Save(image, Path.Combine(folder, name + ".png"));
-        var sprites = new JsonObject();
-        foreach (var part in art.Parts)
+        using (image)
         {
-            var r = places[part.Name];
-            var sprite = new JsonObject { ["rect"] = new JsonArray(r.Left, r.Top, r.Width, r.Height) };
-            if (art.PivotOnOrigin)
-            {
-                var pivot = part.OriginPivot(art.Scale);
-                sprite["pivot"] = new JsonArray(MathF.Round(pivot.X, 4), MathF.Round(pivot.Y, 4));
-            }
-            sprites[part.Name] = sprite;
+            Save(image, Path.Combine(folder, name + ".png"));
+            var entries = new JsonObject();
+            foreach (var part in art.Parts)
+                entries[part.Name] = entry(art, part, places[part.Name]);
+            var atlas = header(art);
+            atlas[listKey] = entries;
+            File.WriteAllText(Path.Combine(folder, name + ".atlas.json"), atlas.ToJsonString(Indented) + "\n");
+            Console.WriteLine($"baked {art.Parts.Count} {what} of {name} into {image.Width}x{image.Height}");
         }
-        var atlas = new JsonObject { ["image"] = name + ".png", ["pixelsPerUnit"] = 100 * art.Scale, ["sprites"] = sprites };
-        File.WriteAllText(Path.Combine(folder, name + ".atlas.json"), atlas.ToJsonString(Indented) + "\n");
-        Console.WriteLine($"baked {art.Parts.Count} sprites of {name} into {image.Width}x{image.Height}");
-        image.Dispose();
     }
 
     public static void Save(SKBitmap image, string path)
