@@ -250,6 +250,7 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
 
     protected internal override void OnStart()
     {
+        CheckTuning();
         SyncFromTransform();
         Settle(PhysicsWorldView());
     }

@@ -138,4 +138,33 @@ public class LadderTests
         Assert.Equal(MotorState.FreeMovement, rig.State);
         MotorRig.AssertAt(new Vector2(5, 1.5f), rig.Position);
     }
+
+    [Fact]
+    public void A_climber_with_one_way_platforms_switched_off_goes_up_through_a_plank_and_back_down()
+    {
+        // The hero's controller switches both one-way settings off while climbing and back on after.
+        var rig = new MotorRig(new Vector2(5, 0)).WithFloor();
+        rig.World.AddLadder(new Aabb(new Vector2(4.7f, 0), new Vector2(5.3f, 3)));
+        rig.World.AddBox(3, 2.8f, 7, 3, oneWay: true);
+        rig.Settle();
+
+        void Climb(float direction)
+        {
+            rig.Motor.EnterFreeMovement();
+            rig.Motor.RestrictedArea = true;
+            rig.Motor.EnableOneWayPlatforms = false;
+            rig.StepUntil(m => m.State != MotorState.FreeMovement, limit: 100, input: m => m.NormalizedYMovement = direction);
+            rig.Motor.EnableOneWayPlatforms = true;
+            rig.Seconds(0.5f);
+        }
+
+        Climb(1);
+        MotorRig.AssertAt(new Vector2(5, 3), rig.Position, "up on the plank");
+        Assert.Equal(MotorState.OnGround, rig.State);
+        Assert.Equal(LadderZone.Top, rig.Motor.LadderZone);
+
+        Climb(-1);
+        MotorRig.AssertAt(new Vector2(5, 0), rig.Position, "back down on the floor");
+        Assert.Equal(LadderZone.Bottom, rig.Motor.LadderZone);
+    }
 }

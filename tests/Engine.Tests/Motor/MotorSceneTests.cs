@@ -123,6 +123,30 @@ public class MotorSceneTests
         Assert.Equal(0f, motor.SceneObject.Position.Y, 1e-4f);
     }
 
+    [Fact]
+    public void Tuning_the_step_cannot_use_is_reported_once_per_field_and_replaced_by_the_default()
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var o = scene.Object("Odd Cat", 0, 2);
+        var motor = o.AddComponent<CharacterMotor>();
+        motor.Gravity = -5;
+        motor.SlopeLimit = 95;
+        motor.CoyoteTime = float.NaN;
+        o.SetActive(true);
+
+        scene.Host.RunFor(1);
+
+        var errors = scene.World.Log.Lines.Where(l => l.Kind == Logging.LogKind.Error).Select(l => l.Text).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("Odd Cat: character motor ", e));
+        Assert.Contains(errors, e => e.Contains("Gravity must be above 0, got -5"));
+        Assert.Contains(errors, e => e.Contains("SlopeLimit"));
+        Assert.Contains(errors, e => e.Contains("CoyoteTime"));
+        Assert.Equal(new CharacterMotor().Gravity, motor.Gravity);
+        Assert.True(motor.IsGrounded);
+    }
+
     sealed class TriggerLog : Component
     {
         public List<string> Entered { get; } = [];
