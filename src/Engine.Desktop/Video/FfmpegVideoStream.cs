@@ -74,7 +74,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         for (var i = 1; i < take; i++)
             _pictures.Release();
         _pictures.TryPeek(out var picture);
-        picture.AsSpan().CopyTo(_picture.Pixels);
+        picture.CopyTo(_picture.Pixels);
         _pictures.Release();
         _shown += take;
         _picture.MarkChanged();

@@ -1,10 +1,12 @@
+using System.Buffers;
 using System.Diagnostics;
 
 namespace WhiskerTrail.Engine.Desktop.Video;
 
 /// <summary>
 /// Raw RGBA pictures read ahead from ffmpeg on a background thread into a few reused buffers, so
-/// the frame loop only copies the picture that is due and never waits or allocates.
+/// the frame loop only copies the picture that is due and never waits or allocates. The buffers
+/// come from the shared pool, so a looping video does not allocate them anew each time round.
 /// </summary>
 internal sealed class PictureQueue : IDisposable
 {
@@ -12,6 +14,7 @@ internal sealed class PictureQueue : IDisposable
     const int Depth = 4;
 
     readonly byte[][] _buffers;
+    readonly int _pictureBytes;
     readonly SemaphoreSlim _free = new(Depth, Depth);
     readonly Lock _gate = new();
     readonly FfmpegProcess _ffmpeg;
@@ -24,9 +27,10 @@ internal sealed class PictureQueue : IDisposable
 
     public PictureQueue(ProcessStartInfo info, string file, int pictureBytes)
     {
+        _pictureBytes = pictureBytes;
         _buffers = new byte[Depth][];
         for (var i = 0; i < Depth; i++)
-            _buffers[i] = new byte[pictureBytes];
+            _buffers[i] = ArrayPool<byte>.Shared.Rent(pictureBytes);
         _ffmpeg = new FfmpegProcess(info, file);
         _thread = new Thread(ReadAll) { IsBackground = true, Name = "video pictures" };
         _thread.Start();
@@ -47,12 +51,12 @@ internal sealed class PictureQueue : IDisposable
 
     public string? Failure => _failure;
 
-    /// <summary>The oldest picture not yet released, or false when none is ready.</summary>
-    public bool TryPeek(out byte[] picture)
+    /// <summary>The oldest picture not yet released (valid until <see cref="Release"/>), or false when none is ready.</summary>
+    public bool TryPeek(out ReadOnlySpan<byte> picture)
     {
         lock (_gate)
         {
-            picture = _count > 0 ? _buffers[_head] : null!;
+            picture = _count > 0 ? _buffers[_head].AsSpan(0, _pictureBytes) : default;
             return _count > 0;
         }
     }
@@ -88,7 +92,7 @@ internal sealed class PictureQueue : IDisposable
             byte[] target;
             lock (_gate)
                 target = _buffers[(_head + _count) % Depth];
-            if (output.ReadAtLeast(target, target.Length, throwOnEndOfStream: false) < target.Length)
+            if (output.ReadAtLeast(target.AsSpan(0, _pictureBytes), _pictureBytes, throwOnEndOfStream: false) < _pictureBytes)
                 return;
             lock (_gate)
                 _count++;
@@ -103,5 +107,7 @@ internal sealed class PictureQueue : IDisposable
             _free.Release(); // wakes a reader waiting for a free buffer
         _thread.Join();
         _free.Dispose();
+        foreach (var buffer in _buffers)
+            ArrayPool<byte>.Shared.Return(buffer);
     }
 }

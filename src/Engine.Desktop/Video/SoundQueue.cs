@@ -1,16 +1,18 @@
+using System.Buffers;
 using System.Diagnostics;
 
 namespace WhiskerTrail.Engine.Desktop.Video;
 
 /// <summary>
 /// A video's sound as 16-bit stereo PCM, read ahead from ffmpeg on a background thread into a ring
-/// of about two seconds, taken out in fixed chunks by the frame loop.
+/// of about two seconds (from the shared pool), taken out in fixed chunks by the frame loop.
 /// </summary>
 internal sealed class SoundQueue : IDisposable
 {
     public const int BytesPerFrame = 4;
 
     readonly byte[] _ring;
+    readonly int _capacity;
     readonly object _gate = new();
     readonly FfmpegProcess _ffmpeg;
     readonly Thread _thread;
@@ -22,7 +24,8 @@ internal sealed class SoundQueue : IDisposable
 
     public SoundQueue(ProcessStartInfo info, string file, int sampleRate)
     {
-        _ring = new byte[sampleRate * BytesPerFrame * 2];
+        _capacity = sampleRate * BytesPerFrame * 2;
+        _ring = ArrayPool<byte>.Shared.Rent(_capacity);
         _ffmpeg = new FfmpegProcess(info, file);
         _thread = new Thread(ReadAll) { IsBackground = true, Name = "video sound" };
         _thread.Start();
@@ -49,10 +52,10 @@ internal sealed class SoundQueue : IDisposable
         lock (_gate)
         {
             var n = Math.Min(target.Length, _count);
-            var first = Math.Min(n, _ring.Length - _start);
+            var first = Math.Min(n, _capacity - _start);
             _ring.AsSpan(_start, first).CopyTo(target);
             _ring.AsSpan(0, n - first).CopyTo(target[first..]);
-            _start = (_start + n) % _ring.Length;
+            _start = (_start + n) % _capacity;
             _count -= n;
             Monitor.PulseAll(_gate);
             return n;
@@ -69,7 +72,19 @@ internal sealed class SoundQueue : IDisposable
 
     void ReadSound(Stream output)
     {
-        var chunk = new byte[16 * 1024];
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            Pump(output, chunk);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    void Pump(Stream output, byte[] chunk)
+    {
         int got;
         while (!_stopping && (got = output.Read(chunk)) > 0)
         {
@@ -77,12 +92,12 @@ internal sealed class SoundQueue : IDisposable
             {
                 for (var written = 0; written < got;)
                 {
-                    while (_count == _ring.Length && !_stopping)
+                    while (_count == _capacity && !_stopping)
                         Monitor.Wait(_gate);
                     if (_stopping)
                         return;
-                    var end = (_start + _count) % _ring.Length;
-                    var n = Math.Min(got - written, Math.Min(_ring.Length - _count, _ring.Length - end));
+                    var end = (_start + _count) % _capacity;
+                    var n = Math.Min(got - written, Math.Min(_capacity - _count, _capacity - end));
                     chunk.AsSpan(written, n).CopyTo(_ring.AsSpan(end));
                     _count += n;
                     written += n;
@@ -98,5 +113,6 @@ internal sealed class SoundQueue : IDisposable
             Monitor.PulseAll(_gate);
         _ffmpeg.Dispose();
         _thread.Join();
+        ArrayPool<byte>.Shared.Return(_ring);
     }
 }
