@@ -3,6 +3,8 @@ using Raylib_cs;
 using WhiskerTrail.Engine.Desktop.Input;
 using WhiskerTrail.Engine.Desktop.Pause;
 using WhiskerTrail.Engine.Desktop.Rendering;
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Engine.Desktop;
 
@@ -45,6 +47,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
+        SetIcon(world);
 
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(world.Application.AssetsFolder, "fonts"), world.Log);
@@ -135,6 +138,34 @@ public sealed class DesktopHost : IDisposable
             PauseMenu.Close();
         else
             PauseMenu.Open();
+    }
+
+    /// <summary>The hero's portrait as the window's icon; without it the window just has the desktop's default.</summary>
+    static void SetIcon(World world)
+    {
+        var atlasPath = Path.Combine(world.Application.AssetsFolder, "sprites", "portraits.atlas.json");
+        Sprite face;
+        try
+        {
+            face = SpriteAtlas.Load(atlasPath)["hero"];
+        }
+        catch (SceneDataException e)
+        {
+            world.Log.Error($"window icon: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImage(face.TexturePath);
+        if (!Raylib.IsImageValid(image))
+        {
+            world.Log.Error($"window icon: '{face.TexturePath}' could not be read");
+            return;
+        }
+        var r = face.Rect;
+        Raylib.ImageCrop(ref image, new Rectangle(r.X, r.Y, r.Width, r.Height));
+        Raylib.ImageResize(ref image, 64, 64);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Seconds without mouse movement before the cursor hides, so it does not sit over the play.</summary>
