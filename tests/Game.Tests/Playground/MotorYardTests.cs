@@ -1,5 +1,6 @@
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Game.Tests.Playground;
@@ -71,5 +72,23 @@ public sealed class MotorYardTests
             Assert.True(Vector3.Distance(offset, walker.Position - lift.Position) < 1e-4f, $"frame {i}: walker {walker.Position}, lift {lift.Position}, offset {offset}");
         }
         Assert.True(farthest > 87, $"the lift only went out to {farthest}");
+    }
+
+    [Fact]
+    public void Y_switches_the_live_camera_to_the_yard_and_back_to_the_hero()
+    {
+        var scene = new TestScene();
+        scene.World.SceneLoader = new SceneLoader(new AssetStore());
+        scene.World.LoadSceneNow("Playground");
+        scene.Host.RunFor(0.5);
+        string? Live() => scene.World.Cameras.LiveCamera?.SceneObject.Name;
+
+        Assert.Equal("Hero Camera", Live());
+        scene.Press(Key.Y);
+        scene.Host.RunFor(1);
+        Assert.Equal("Yard Camera", Live());
+        Assert.InRange(scene.World.Cameras.View.Center.X, 60f, 90f);
+        scene.Press(Key.Y);
+        Assert.Equal("Hero Camera", Live());
     }
 }
