@@ -171,6 +171,24 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Reloading_the_running_scene_makes_fresh_objects_with_the_file_s_values()
+    {
+        _f.Scene("Level", """[ { "name": "Zone", "components": [ { "type": "Probe", "fields": { "Label": "zone", "Flag": false } } ] } ]""");
+        _f.Load("Level");
+        var before = _f.Find<Probe>("Zone");
+        before.Flag = true;
+        _f.TakeLog();
+
+        _f.World.LoadScene(_f.World.SceneName!);
+        _f.Host.Step();
+
+        var after = _f.Find<Probe>("Zone");
+        Assert.NotSame(before, after);
+        Assert.False(after.Flag);
+        Assert.Equal(["zone.deactivated", "zone.destroyed", "zone.created partner=-", "zone.activated", "zone.start"], _f.TakeLog());
+    }
+
+    [Fact]
     public void A_broken_scene_is_refused_whole_and_the_running_scene_is_left_alone()
     {
         _f.Scene("Good", """[ { "name": "Old", "components": [ { "type": "Probe", "fields": { "Label": "old" } } ] } ]""");

@@ -78,6 +78,7 @@ public sealed class Probe : Component
     public Component? AnyComponent;
     public DoorData[] Doors = [];
     public Waypoint Point;
+    public Waypoint[] Route = [];
     public SceneObject? Prefab;
     public Probe? PrefabProbe;
     public Note? Picture;

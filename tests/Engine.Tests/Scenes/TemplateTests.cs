@@ -64,6 +64,7 @@ public sealed class TemplateTests : IDisposable
                 "Partner": { "ref": "inner" },
                 "Doors": [ { "door": { "ref": "inner" } }, { "door": { "ref": "outside" } } ],
                 "Point": { "marker": { "ref": "inner" } },
+                "Route": [ { "at": [1, 2], "marker": { "ref": "inner" } }, { "at": [3, 4], "marker": { "ref": "outside" } } ],
                 "Clicked": [ { "target": "inner", "component": "Probe", "method": "Hit" }, { "target": "outside", "component": "Probe", "method": "Hit" } ],
               } } ],
                 "children": [ { "id": "inner", "name": "Inner", "components": [ { "type": "Probe", "fields": { "Label": "inner" } } ] } ] },
@@ -89,6 +90,10 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(cloneInner, copy.Doors[0].door);
         Assert.Same(_f.World.FindObject("Outside"), copy.Doors[1].door);
         Assert.Same(cloneInner, copy.Point.marker);
+        Assert.NotSame(source.Route, copy.Route);
+        Assert.Equal((new Vector2(1, 2), cloneInner), (copy.Route[0].at, copy.Route[0].marker));
+        Assert.Equal((new Vector2(3, 4), _f.World.FindObject("Outside")), (copy.Route[1].at, copy.Route[1].marker));
+        Assert.Same(original.Find("Inner"), source.Route[0].marker);
         Assert.Same(original.Find("Inner"), source.Partner!.SceneObject);
         Assert.NotSame(source.Clicked, copy.Clicked);
         Assert.Equal(["inner copy.Hit", "outside.Hit"], _f.TakeLog());
