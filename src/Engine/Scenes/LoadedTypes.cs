@@ -15,13 +15,13 @@ internal static class LoadedTypes
     static readonly Lock Gate = new();
     static readonly string EngineName = typeof(Component).Assembly.GetName().Name!;
     static Type[]? _all;
+    static int _loads;
+    static int _loadsSeen = -1;
     static readonly Lazy<AssemblyName[]> BesideExecutable = new(FindBesideExecutable);
 
-    static LoadedTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) =>
-    {
-        lock (Gate)
-            _all = null;
-    };
+    // No lock here: the runtime raises this while it loads an assembly, and a scan holding Gate may be
+    // waiting on that very load from another thread.
+    static LoadedTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref _loads);
 
     /// <summary>Every such type; a new array after each assembly load, so caches built on it can tell they are stale.</summary>
     public static Type[] All
@@ -29,7 +29,16 @@ internal static class LoadedTypes
         get
         {
             lock (Gate)
-                return _all ??= Scan();
+            {
+                // Counted before scanning: an assembly loaded during the scan makes the next call look again.
+                var loads = Volatile.Read(ref _loads);
+                if (_all is null || loads != _loadsSeen)
+                {
+                    _all = Scan();
+                    _loadsSeen = loads;
+                }
+                return _all;
+            }
         }
     }
 
