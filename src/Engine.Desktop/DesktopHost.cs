@@ -98,14 +98,14 @@ public sealed class DesktopHost : IDisposable
     {
         World.Input.Source ??= Input;
         ApplyFrameRate();
+        var wasOpen = PauseMenu.IsOpen;
         HandleWindowKeys();
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Letterbox = Letterbox;
 
-        var wasOpen = PauseMenu.IsOpen;
         if (PauseMenu.IsOpen)
             PauseMenu.Update(ReadMenuInput());
-        // The frame that closed the menu must not hand its Enter or click to the game.
+        // The frame that closed the menu must not hand its Esc, Enter or click to the game.
         Input.Enabled = !PauseMenu.IsOpen && !wasOpen;
         World.Paused = PauseMenu.IsOpen;
 
