@@ -43,9 +43,22 @@ public sealed class DialogueDataReader : IAssetReader<DialogueData>
         return new DialogueData
         {
             dialogueEventMessages = messages,
-            portraitSprite = portrait is null ? null : source.Store.Load<Sprite>(portrait.Text),
+            portraitSprite = portrait is null ? null : Portrait(source, portrait),
             AssetPath = source.Path,
         };
+    }
+
+    /// <summary>A portrait that cannot be loaded is reported at its line in the conversation, with the sprite's own fault.</summary>
+    static Sprite Portrait(AssetSource source, DataNode portrait)
+    {
+        try
+        {
+            return source.Store.Load<Sprite>(portrait.Text);
+        }
+        catch (SceneDataException e)
+        {
+            throw source.Fail(portrait, $"the portrait cannot be loaded: {e.Message}");
+        }
     }
 
     static void RequireObject(AssetSource source, DataNode node, string what, params string[] names)

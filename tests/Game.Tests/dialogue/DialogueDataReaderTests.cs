@@ -51,6 +51,8 @@ public sealed class DialogueDataReaderTests : IDisposable
     [InlineData("""{ "lines": [ { "ua": "Так", "eng": "Yes" } ] }""", "unknown entry \"eng\"")]
     [InlineData("""{ "lines": [ { "ua": "Так", "en": "Yes" } ], "portrait": 5 }""", "must be a sprite path")]
     [InlineData("""{ "lines": [ """, "dialogues/bad.dialogue.json")]
+    [InlineData("{ \"lines\": [ { \"ua\": \"Так\", \"en\": \"Yes\" } ],\n  \"portrait\": \"sprites/none.atlas.json#pink\" }",
+        "bad.dialogue.json:2: the portrait cannot be loaded: sprites/none.atlas.json")]
     public void A_bad_conversation_is_refused_with_its_file_and_what_is_wrong(string json, string expected)
     {
         var store = Store("bad.dialogue.json", json);
