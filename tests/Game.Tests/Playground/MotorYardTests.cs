@@ -91,4 +91,28 @@ public sealed class MotorYardTests
         scene.Press(Key.Y);
         Assert.Equal("Hero Camera", Live());
     }
+
+    [Fact]
+    public void Two_runs_of_the_yard_end_bit_for_bit_the_same()
+    {
+        static long Run()
+        {
+            using var world = new World { SceneLoader = new SceneLoader(new AssetStore()) };
+            var host = new HeadlessHost(world);
+            world.LoadSceneNow("Playground");
+            var walker = world.FindObject("Yard Walker")!;
+            var lift = world.FindObject("Yard Lift")!;
+            var hash = 17L;
+            for (var i = 0; i < 1500; i++)
+            {
+                host.Step();
+                hash = hash * 31 + BitConverter.SingleToInt32Bits(walker.Position.X);
+                hash = hash * 31 + BitConverter.SingleToInt32Bits(walker.Position.Y);
+                hash = hash * 31 + BitConverter.SingleToInt32Bits(lift.Position.X);
+            }
+            return hash;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }
