@@ -12,7 +12,8 @@ namespace WhiskerTrail.Bench;
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
-    const int WarmUpSteps = 200;
+    // Long enough for the highest crate of the largest scene to fall its 200 units and settle.
+    const int WarmUpSteps = 1000;
     const int MeasuredSteps = 500;
 
     public string Name => "physics-step";
@@ -49,9 +50,17 @@ public sealed class PhysicsStepBench : IBenchmark
         var side = MathF.Sqrt(count * 4f);
         float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
+        // A floor between two walls: a crate shoved off the edge would fall for ever, reaching new
+        // grid cells every few steps, and a steady step is the point of the measurement.
         var floor = world.CreateObject("floor");
         floor.LocalPosition = new Vector3(0, -side / 2 - 1, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector2(side + 20, 2);
+        foreach (var x in (float[])[-side / 2 - 11, side / 2 + 11])
+        {
+            var wall = world.CreateObject("wall");
+            wall.LocalPosition = new Vector3(x, 0, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector2(2, side + 4);
+        }
 
         var moving = count / 10;
         for (var i = 1; i < count - moving; i++)
