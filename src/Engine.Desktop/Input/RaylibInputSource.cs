@@ -58,15 +58,18 @@ public sealed class RaylibInputSource : IInputSource
         return [.. map];
     }
 
+    readonly HeldThroughPause _held = new();
+
     public void Poll(InputFrame frame, double gameTime)
     {
         var on = Enabled;
+        _held.BeginFrame(on);
         // Alt+Enter toggles fullscreen; the game must not also take it as Enter.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, rl) in Keys)
         {
             var live = on && !(alt && key == Key.Enter);
-            frame.SetHeld(key, live && Raylib.IsKeyDown(rl));
+            frame.SetHeld(key, _held.Filter((int)key, live && Raylib.IsKeyDown(rl)));
             // A key pressed and released between two frames is still a press.
             if (live && Raylib.IsKeyPressed(rl) && !Raylib.IsKeyDown(rl))
                 frame.Tap(key);
@@ -75,7 +78,7 @@ public sealed class RaylibInputSource : IInputSource
         var pad = on && Raylib.IsGamepadAvailable(0);
         foreach (var (key, button) in PadButtons)
         {
-            frame.SetHeld(key, pad && Raylib.IsGamepadButtonDown(0, button));
+            frame.SetHeld(key, _held.Filter((int)key, pad && Raylib.IsGamepadButtonDown(0, button)));
             if (pad && Raylib.IsGamepadButtonPressed(0, button) && !Raylib.IsGamepadButtonDown(0, button))
                 frame.Tap(key);
         }
@@ -92,9 +95,9 @@ public sealed class RaylibInputSource : IInputSource
         var window = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         frame.PointerPosition = Letterbox.WindowToReference(window);
         frame.PointerIsTouch = touch;
-        frame.PointerDown = on && (touch || Raylib.IsMouseButtonDown(MouseButton.Left));
-        frame.SetHeld(Key.MouseLeft, on && Raylib.IsMouseButtonDown(MouseButton.Left));
-        frame.SetHeld(Key.MouseRight, on && Raylib.IsMouseButtonDown(MouseButton.Right));
+        frame.PointerDown = _held.Filter(HeldThroughPause.Pointer, on && (touch || Raylib.IsMouseButtonDown(MouseButton.Left)));
+        frame.SetHeld(Key.MouseLeft, _held.Filter((int)Key.MouseLeft, on && Raylib.IsMouseButtonDown(MouseButton.Left)));
+        frame.SetHeld(Key.MouseRight, _held.Filter((int)Key.MouseRight, on && Raylib.IsMouseButtonDown(MouseButton.Right)));
     }
 
     /// <summary>Zero inside the dead zone, then rescaled so values still reach 1 at the rim.</summary>
