@@ -9,7 +9,7 @@ namespace Game.Scripts.EnemyLogic;
 /// patrol and rouses the enemy; while it stays, strikes come every cooldown; leaving restarts the patrol
 /// after a delay.
 /// </summary>
-public abstract class SightAttackContext<TEnemy, TPatrol, THero> : Component
+public abstract class SightAttackContext<TEnemy, TPatrol, THero> : Component, ISight
     where TEnemy : BaseEnemy
     where TPatrol : Component, IPatrolSystem
     where THero : HeroBase

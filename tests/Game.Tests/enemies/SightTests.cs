@@ -95,6 +95,29 @@ public class SightTests
     }
 
     [Fact]
+    public void The_alert_mark_shows_while_a_hero_is_in_sight_and_hops_as_it_appears()
+    {
+        var (enemy, sight, cat) = MeleeScene();
+        var mark = _scene.Object("alert", enemy.Logic.SceneObject).AddComponent<WhiskerTrail.Engine.Rendering.SpriteRenderer>();
+        mark.SceneObject.LocalPosition = new Vector3(0, 1.75f, 0);
+        var alert = new SightAlert();
+        TestScene.Set(alert, "_sight", sight);
+        TestScene.Set(alert, "_mark", mark);
+        enemy.Logic.SceneObject.AddComponent(alert);
+        _scene.Host.Step();
+        Assert.False(mark.Enabled);
+
+        Move(cat, 0.5f);
+        Assert.True(mark.Enabled);
+        Assert.True(mark.SceneObject.LocalPosition.Y > 1.75f);
+        _scene.Host.RunFor(0.3);
+        Assert.Equal(1.75f, mark.SceneObject.LocalPosition.Y);
+
+        Move(cat, 8);
+        Assert.False(mark.Enabled);
+    }
+
+    [Fact]
     public void Leaving_restarts_the_patrol_after_the_delay_and_keeps_the_speed_up()
     {
         var (enemy, sight, cat) = MeleeScene();
