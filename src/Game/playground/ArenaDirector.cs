@@ -6,7 +6,7 @@ namespace Playground;
 /// <summary>
 /// Runs the dev arena: shows the on-screen controls at start-up, swaps the cat and the big cat on
 /// <see cref="_swapKey"/> the way the boss fight will, swaps the cat's weapon on <see cref="_weaponKey"/>
-/// and shows the engine's dev overlay on <see cref="_overlayKey"/>.
+/// and hides or shows the engine's dev overlay on <see cref="_overlayKey"/>.
 /// </summary>
 public sealed class ArenaDirector : Component
 {

@@ -97,19 +97,19 @@ public sealed class ArenaTests
     }
 
     [Fact]
-    public void Q_swaps_the_cats_weapon_and_F3_shows_the_dev_overlay()
+    public void Q_swaps_the_cats_weapon_and_F3_hides_the_dev_overlay()
     {
         var attack = _cat.GetComponent<HeroPlayerAttackContext>()!;
         var overlay = _scene.World.FindObject("Dev Overlay")!;
         Assert.False(attack.MeleeAttack);
-        Assert.False(overlay.ActiveSelf);
+        Assert.True(overlay.ActiveSelf);
 
         _scene.Press(Key.Q);
         _scene.Press(Key.F3);
 
         Assert.True(attack.MeleeAttack);
         Assert.True(_scene.World.Log.Contains("The cat draws its sword"));
-        Assert.True(overlay.ActiveSelf);
+        Assert.False(overlay.ActiveSelf);
     }
 
     [Fact]
