@@ -391,4 +391,59 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             }
         });
     }
+
+    [WindowFact]
+    public void A_skeleton_with_negative_x_scale_is_drawn_mirrored_not_culled()
+    {
+        window.Run(host =>
+        {
+            var data = SkeletonDataReader.Read(Assets.Path("skeletons", "cat", "cat.skeleton.json"));
+            // Ink in each column of the picture's middle band, for the cat at the centre facing one way.
+            int[] Columns(float facing, string name)
+            {
+                using var world = new World();
+                var cat = world.CreateObject("cat");
+                cat.LocalPosition = new Vector3(0, -1.5f, 0);
+                cat.LocalScale = new Vector3(3 * facing, 3, 1);
+                cat.AddComponent<SkeletonAnimation>().skeletonData = data;
+                new HeadlessHost(world).Step();
+                var image = Shoot(host, world, name);
+                try
+                {
+                    var paper = Raylib.GetImageColor(image, 5, 5);
+                    var ink = new int[image.Width];
+                    for (var y = 200; y < 900; y += 4)
+                    {
+                        for (var x = 0; x < image.Width; x++)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            if (Math.Abs(c.R - paper.R) + Math.Abs(c.G - paper.G) + Math.Abs(c.B - paper.B) > 60)
+                                ink[x]++;
+                        }
+                    }
+                    return ink;
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+
+            var right = Columns(1, "right.png");
+            var left = Columns(-1, "left.png");
+
+            Assert.True(right.Sum() > 1000 && left.Sum() > 1000, $"ink: facing right {right.Sum()}, left {left.Sum()}");
+            // Mirrored about the centre column: compare in bands of 20 columns to forgive rounding.
+            var misses = 0;
+            for (var band = 0; band < 96; band++)
+            {
+                var r = right.Skip(band * 20).Take(20).Sum();
+                var l = left.Skip(1920 - (band + 1) * 20).Take(20).Sum();
+                if (Math.Abs(r - l) > Math.Max(8, r / 5))
+                    misses++;
+            }
+            Assert.True(misses <= 3, $"{misses} bands differ from the mirror image");
+            Assert.NotEqual(right, left);
+        });
+    }
 }
