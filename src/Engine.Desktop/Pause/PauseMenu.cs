@@ -19,10 +19,12 @@ public sealed class PauseMenu(World world) : IScreenOverlay
     /// <summary>Volume change per key press.</summary>
     public const float VolumeStep = 0.1f;
 
+    // Layout in reference pixels, y down.
     const float RowWidth = 600;
     const float RowHeight = 72;
     const float FirstRowY = 470;
     const float RowSpacing = 92;
+
     /// <summary>Ends of the volume slider in reference pixels: 0 % at the left, 100 % at the right.</summary>
     public const float SliderLeft = 960;
 
