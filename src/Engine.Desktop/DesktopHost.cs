@@ -102,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         HandleWindowKeys();
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Letterbox = Letterbox;
+        Renderer.FitTo(Letterbox);
 
         if (PauseMenu.IsOpen)
             PauseMenu.Update(ReadMenuInput());

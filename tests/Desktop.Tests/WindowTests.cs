@@ -446,4 +446,45 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             Assert.NotEqual(right, left);
         });
     }
+
+    [WindowFact]
+    public void A_window_larger_than_the_reference_gets_a_larger_picture_with_the_same_layout()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = world.CreateObject("panel", canvas);
+            panel.AddComponent<UIRect>().size = new Vector2(400, 100);
+            panel.LocalPosition = new Vector3(0, 400, 0);
+            panel.AddComponent<UIImage>().color = new Color(0.2f, 0.4f, 0.8f);
+            var blur = world.CreateObject("blur").AddComponent<ScreenBlur>();
+            blur.Material.SetFloat(ScreenBlur.SizeProperty, 8);
+            try
+            {
+                host.Renderer.FitTo(Letterbox.Fit(2880, 1620));
+                var image = Shoot(host, world, "large.png");
+                try
+                {
+                    Assert.Equal((2880, 1620), (image.Width, image.Height));
+                    // The panel's centre, reference (960, 140) from the top, one and a half times out.
+                    var blue = Raylib.GetImageColor(image, 1440, 210);
+                    Assert.Equal((51, 102, 204), (blue.R, blue.G, blue.B));
+                    // Its edge, reference x 760, stays hard: the picture is drawn large, not stretched.
+                    Assert.NotEqual(Raylib.GetImageColor(image, 1136, 210), Raylib.GetImageColor(image, 1144, 210));
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+            finally
+            {
+                host.Renderer.FitTo(Letterbox.Fit(960, 540));
+            }
+            Assert.Equal(1, host.Renderer.PixelScale);
+            Assert.Equal(1920, host.Renderer.Target.Texture.Width);
+        });
+    }
 }

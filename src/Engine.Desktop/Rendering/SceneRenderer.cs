@@ -34,13 +34,52 @@ public sealed class SceneRenderer : IDisposable
         _textures = textures;
         _log = log;
         Text = new TextDrawer(fonts);
-        Target = Raylib.LoadRenderTexture((int)Canvas.ReferenceWidth, (int)Canvas.ReferenceHeight);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
-        _blur = new ScreenBlurPass();
+        Target = CreatePicture(1);
+        _blur = new ScreenBlurPass(Target.Texture.Width, Target.Texture.Height);
     }
 
-    /// <summary>The game picture of the last rendered frame.</summary>
-    public RenderTexture2D Target { get; }
+    /// <summary>
+    /// The game picture of the last rendered frame: 1920x1080, or larger in the same shape when the
+    /// window shows it larger, so big screens get a sharp picture rather than a stretched one.
+    /// </summary>
+    public RenderTexture2D Target { get; private set; }
+
+    /// <summary>Picture pixels per reference pixel: 1, or more for a window larger than 1920x1080.</summary>
+    public float PixelScale { get; private set; } = 1;
+
+    /// <summary>Draws the next frames for a picture shown with <paramref name="box"/>; never smaller than 1920x1080.</summary>
+    public void FitTo(Letterbox box)
+    {
+        var scale = MathF.Max(1, box.Scale);
+        if (MathF.Abs(scale - PixelScale) < 1e-3f)
+            return;
+        PixelScale = scale;
+        Raylib.UnloadRenderTexture(Target);
+        Target = CreatePicture(scale);
+        _blur.Resize(Target.Texture.Width, Target.Texture.Height);
+    }
+
+    static RenderTexture2D CreatePicture(float scale)
+    {
+        var picture = Raylib.LoadRenderTexture((int)MathF.Round(Canvas.ReferenceWidth * scale), (int)MathF.Round(Canvas.ReferenceHeight * scale));
+        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+        return picture;
+    }
+
+    /// <summary>From here on, drawing is in reference pixels (y down) whatever the picture's size.</summary>
+    void BeginPicture()
+    {
+        Raylib.BeginTextureMode(Target);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(PixelScale, PixelScale, 1);
+    }
+
+    static void EndPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+    }
 
     public TextDrawer Text { get; }
 
@@ -61,13 +100,13 @@ public sealed class SceneRenderer : IDisposable
         Collect(world);
         var view = ViewOf(world);
 
-        Raylib.BeginTextureMode(Target);
+        BeginPicture();
         Raylib.ClearBackground(Paper);
         BeginWorld(view);
         for (var i = 0; i < _items.Count; i++)
             DrawWorldItem(_items[i].Renderer, view);
         EndWorld();
-        Raylib.EndTextureMode();
+        EndPicture();
         LastDrawCount = _items.Count;
 
         if (_blurStrength > 0.01f)
@@ -81,12 +120,12 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        Raylib.BeginTextureMode(Target);
+        BeginPicture();
         var canvases = UISystem.For(world).Canvases;
         for (var i = 0; i < canvases.Count; i++)
             DrawUI(canvases[i].SceneObject, 1f);
         overlay?.Draw(this);
-        Raylib.EndTextureMode();
+        EndPicture();
     }
 
     /// <summary>Shows the game picture in the window, letterboxed.</summary>

@@ -5,7 +5,8 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Separable Gaussian blur of the game picture in two passes (across, then down) through a scratch
-/// target. The radius is in reference pixels; the taps spread over it, so cost does not grow with it.
+/// target. The radius is in reference pixels (texture coordinates are the same at any picture size);
+/// the taps spread over it, so cost does not grow with it.
 /// </summary>
 sealed class ScreenBlurPass : IDisposable
 {
@@ -33,15 +34,29 @@ sealed class ScreenBlurPass : IDisposable
 
     readonly Shader _shader;
     readonly int _stepLocation;
-    readonly RenderTexture2D _scratch;
+    RenderTexture2D _scratch;
 
-    public ScreenBlurPass()
+    /// <summary>A blur for pictures of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public ScreenBlurPass(int width, int height)
     {
         _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         _stepLocation = Raylib.GetShaderLocation(_shader, "stepUv");
-        _scratch = Raylib.LoadRenderTexture((int)Canvas.ReferenceWidth, (int)Canvas.ReferenceHeight);
-        Raylib.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_scratch.Texture, TextureWrap.Clamp);
+        _scratch = CreateScratch(width, height);
+    }
+
+    /// <summary>Follows a picture that changed size.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib.UnloadRenderTexture(_scratch);
+        _scratch = CreateScratch(width, height);
+    }
+
+    static RenderTexture2D CreateScratch(int width, int height)
+    {
+        var scratch = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(scratch.Texture, TextureWrap.Clamp);
+        return scratch;
     }
 
     public bool IsValid => Raylib.IsShaderValid(_shader);
