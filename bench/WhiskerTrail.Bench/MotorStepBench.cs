@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Motor;
 using WhiskerTrail.Engine.Physics;
@@ -14,7 +13,7 @@ namespace WhiskerTrail.Bench;
 public sealed class MotorStepBench : IBenchmark
 {
     const int WarmUpSteps = 300;
-    const int MeasuredSteps = 1000;
+    const int StepsPerBatch = 110;
 
     public string Name => "motor-step";
 
@@ -37,13 +36,9 @@ public sealed class MotorStepBench : IBenchmark
         for (var i = 0; i < motors; i++)
             AddRunner(world, i);
 
-        host.Step(WarmUpSteps);
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        host.Step(MeasuredSteps);
-        clock.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        return (clock.Elapsed.TotalMicroseconds / MeasuredSteps, (double)allocated / MeasuredSteps);
+        // At the fixed step's frame time every frame is exactly one physics step.
+        var cost = FrameCost.Measure(host, WarmUpSteps, StepsPerBatch);
+        return (cost.Microseconds, cost.Bytes);
     }
 
     /// <summary>A 60-unit course that repeats a hill, a wall, a one-way ledge, a ladder and a lift.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Physics;
 
@@ -14,7 +13,7 @@ public sealed class PhysicsStepBench : IBenchmark
 {
     // Long enough for the highest crate of the largest scene to fall its 200 units and settle.
     const int WarmUpSteps = 1000;
-    const int MeasuredSteps = 500;
+    const int StepsPerBatch = 60;
 
     public string Name => "physics-step";
 
@@ -34,13 +33,9 @@ public sealed class PhysicsStepBench : IBenchmark
         var host = new HeadlessHost(world, GameTime.FixedDeltaTime);
         Build(world, count);
 
-        host.Step(WarmUpSteps);
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        host.Step(MeasuredSteps);
-        clock.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        return (clock.Elapsed.TotalMicroseconds / MeasuredSteps, (double)allocated / MeasuredSteps);
+        // At the fixed step's frame time every frame is exactly one physics step.
+        var cost = FrameCost.Measure(host, WarmUpSteps, StepsPerBatch);
+        return (cost.Microseconds, cost.Bytes);
     }
 
     static void Build(World world, int count)
