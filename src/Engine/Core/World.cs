@@ -459,12 +459,11 @@ public sealed class World : IDisposable
     {
         if (!o.ActiveInHierarchy)
             return;
-        if (!o.IsCreated)
-        {
-            o.IsCreated = true;
-            for (var i = 0; i < o.Components.Count; i++)
-                CreateComponent(o.Components[i]);
-        }
+        // Components added while the object was off are created now too, whether or not the object
+        // had been active before.
+        o.IsCreated = true;
+        for (var i = 0; i < o.Components.Count; i++)
+            CreateComponent(o.Components[i]);
         for (var i = 0; i < o.Components.Count; i++)
         {
             var c = o.Components[i];

@@ -47,6 +47,9 @@ public abstract class Collider : Component
     /// <summary>Registration number; orders contacts and query results. Renewed on each activation.</summary>
     internal int Sequence { get; set; }
 
+    /// <summary>Number of the contact dispatch during which it last left physics; 0 for none.</summary>
+    internal int LeftInDispatch { get; set; }
+
     /// <summary>The object carries a rigid body or character motor, so it can start contacts.</summary>
     internal bool HasBody { get; set; }
 

@@ -12,6 +12,8 @@ internal sealed class ContactTracker
     List<Pair> _previous = [];
     List<Pair> _current = [];
     readonly List<Event> _events = [];
+    int _dispatch;
+    bool _dispatching;
 
     /// <summary>Starts collecting the pairs of this step.</summary>
     public void Begin() => _current.Clear();
@@ -61,10 +63,30 @@ internal sealed class ContactTracker
         (_previous, _current) = (_current, _previous);
 
         // Exits first, so a body moving from one zone into the next leaves before it enters.
-        Dispatch(Phase.Exit);
-        Dispatch(Phase.Enter);
-        Dispatch(Phase.Stay);
-        _events.Clear();
+        _dispatch++;
+        _dispatching = true;
+        try
+        {
+            Dispatch(Phase.Exit);
+            Dispatch(Phase.Enter);
+            Dispatch(Phase.Stay);
+        }
+        finally
+        {
+            _dispatching = false;
+            _events.Clear();
+        }
+    }
+
+    /// <summary>
+    /// A collider left physics. During a dispatch its object hears nothing more of this step through
+    /// it, even if it comes back at once (a pooled object released and taken again): a receiver that
+    /// switched itself off has acted on the first thing it touched.
+    /// </summary>
+    public void Left(Collider c)
+    {
+        if (_dispatching)
+            c.LeftInDispatch = _dispatch;
     }
 
     void Dispatch(Phase phase)
@@ -74,8 +96,10 @@ internal sealed class ContactTracker
             var e = _events[i];
             if (e.Phase != phase)
                 continue;
-            Notify(e.Pair.A.SceneObject, phase, e.Pair.Trigger, e.Pair.B);
-            Notify(e.Pair.B.SceneObject, phase, e.Pair.Trigger, e.Pair.A);
+            if (e.Pair.A.LeftInDispatch != _dispatch)
+                Notify(e.Pair.A.SceneObject, phase, e.Pair.Trigger, e.Pair.B);
+            if (e.Pair.B.LeftInDispatch != _dispatch)
+                Notify(e.Pair.B.SceneObject, phase, e.Pair.Trigger, e.Pair.A);
         }
     }
 

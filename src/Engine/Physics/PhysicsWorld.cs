@@ -56,6 +56,7 @@ public sealed class PhysicsWorld
         _grid.Remove(c);
         _colliders.Remove(c);
         c.Physics = null;
+        _contacts.Left(c);
     }
 
     internal void Add(RigidBody body)

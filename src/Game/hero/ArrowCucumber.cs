@@ -19,11 +19,19 @@ public class ArrowCucumber : BaseArrow
     public ArrowCucumber()
     {
         _damage = 1;
-        _endBurst = () =>
-        {
-            _visualize.SetActive(true);
-            _explosion.SetActive(false);
-        };
+        _endBurst = ShowWhole;
+    }
+
+    /// <summary>
+    /// Taken from the pool: a cucumber that left the screen mid-burst went back with its burst
+    /// showing, and must not fly like that.
+    /// </summary>
+    protected override void OnActivated() => ShowWhole();
+
+    void ShowWhole()
+    {
+        _visualize.SetActive(true);
+        _explosion.SetActive(false);
     }
 
     public float DelayForGround => _delayForGround;

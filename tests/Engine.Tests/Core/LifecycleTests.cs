@@ -77,6 +77,24 @@ public class LifecycleTests
         Assert.Equal(["r.created", "r.activated", "r.start", "r.update"], _events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_added_to_an_inactive_object_comes_to_life_when_the_object_is_activated(bool wasActiveBefore)
+    {
+        var o = _world.CreateObject("o", active: wasActiveBefore);
+        Host.Step();
+        o.SetActive(false);
+        Attach(o, "late");
+        Host.Step();
+        Assert.Empty(_events);
+
+        o.SetActive(true);
+        Host.Step();
+
+        Assert.Equal(["late.created", "late.activated", "late.start", "late.update"], _events);
+    }
+
     [Fact]
     public void Disabled_component_gets_no_frame_work_but_stays_attached()
     {

@@ -213,4 +213,43 @@ public class ContactTests
             "meatball: collision enter hero", "meatball: collision exit hero",
         ], s.Log);
     }
+
+    [Theory]
+    [InlineData("collider off")]
+    [InlineData("object off")]
+    [InlineData("back to its pool and out again")]
+    public void A_receiver_that_switches_itself_off_hears_nothing_more_of_that_step(string how)
+    {
+        var s = new PhysicsScene();
+        var first = s.Box("first", 0, 0, trigger: true);
+        var second = s.Box("second", 0.5f, 0, trigger: true);
+        var body = s.Box("body", -5, 0);
+        s.Body(body, kinematic: true);
+        s.Record(first, stays: false);
+        s.Record(second, stays: false);
+        s.Record(body, stays: false).OnContact = (kind, _) =>
+        {
+            if (kind != "trigger enter")
+                return;
+            switch (how)
+            {
+                case "collider off":
+                    body.Enabled = false;
+                    break;
+                case "object off":
+                    body.SceneObject.SetActive(false);
+                    break;
+                default:
+                    body.SceneObject.SetActive(false);
+                    body.SceneObject.SetActive(true);
+                    break;
+            }
+        };
+        s.Host.Step();
+
+        MoveTo(body, 0.25f, 0);
+        s.Host.Step();
+
+        Assert.Equal(["first: trigger enter body", "body: trigger enter first", "second: trigger enter body"], s.Log);
+    }
 }

@@ -82,6 +82,59 @@ public class BowTests
         Assert.False(arrow.SceneObject.ActiveSelf);
     }
 
+    sealed class Shown : Component
+    {
+        public int Times;
+
+        protected override void OnActivated() => Times++;
+    }
+
+    [Theory]
+    [InlineData("two enemies", 1)]
+    [InlineData("a wall and an enemy", 0)]
+    public void A_cucumber_reaching_two_things_in_one_step_acts_on_the_first_only(string what, int expectedHits)
+    {
+        // Objects made first are met first, so the wall, when there is one, comes before the enemy.
+        if (what == "a wall and an enemy")
+            Characters.Block(_scene, "wall", 2.5f).AddComponent<Wall>();
+        var enemies = new List<Characters.Enemy> { Characters.Target(_scene, 2.5f) };
+        if (what == "two enemies")
+            enemies.Add(Characters.Target(_scene, 2.5f));
+        _cat.Attack.TryMakeShoot();
+        var arrow = Cucumbers()[0];
+        var bursts = _scene.World.FindObject("burst")!.AddComponent<Shown>();
+
+        Assert.True(_scene.Host.RunUntil(() => bursts.Times > 0, 1));
+        _scene.Host.Step();
+
+        Assert.Equal(expectedHits, enemies.Sum(e => 3 - e.Logic.EnemData.Hp));
+        Assert.Equal(1, bursts.Times);
+        _scene.Host.RunFor(0.31);
+        Assert.False(arrow.SceneObject.ActiveSelf);
+
+        _scene.Host.RunFor(0.3);
+        _cat.Attack.TryMakeShoot();
+        _scene.Host.RunFor(0.1);
+        Assert.True(arrow.SceneObject.ActiveSelf, "a second shot flies on: no stray return to the pool");
+    }
+
+    [Fact]
+    public void A_cucumber_shot_again_while_its_old_burst_shows_flies_whole()
+    {
+        _cat.Attack.TryMakeShoot();
+        var arrow = Cucumbers()[0];
+        arrow.ReleaseCucumber();
+        arrow.TryReleaseArrow(); // off screen mid-burst: back in the pool with the burst still showing
+        _scene.Host.RunFor(0.1);
+        _cat.Bow.ChangeShootStatus(true); // the bow's rest is not what this is about
+
+        _cat.Attack.TryMakeShoot();
+
+        Assert.Same(arrow, Assert.Single(Cucumbers()));
+        Assert.True(_scene.World.FindObject("picture")!.ActiveSelf);
+        Assert.False(_scene.World.FindObject("burst")!.ActiveSelf);
+    }
+
     [Fact]
     public void Cucumbers_fly_through_plain_obstacles_and_burst_at_walls()
     {
