@@ -43,13 +43,54 @@ public sealed class CharacterRigTests
         }
     }
 
-    static Vector2[] Pose(SkeletonData data, AnimationData animation, float time)
+    // Companions and residents are posed by cutscenes, not drivers: a companion holds its strike's last
+    // pose until it next walks, and a resident cat stands in its setup pose until its idle starts, so
+    // both of those must be the plain standing pose or the cat visibly jumps when the next animation starts.
+    public static TheoryData<string, string[], string?, float, float> CastRigs => new()
+    {
+        { "pinkcat", ["idle", "walk"], "strike", 0.5f, 0.8f },
+        { "darkcat", ["idle", "walk"], "strike", 0.5f, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CastRigs))]
+    public void A_cast_rig_loops_seamlessly_and_comes_back_to_standing(string name, string[] loops, string? oneShot, float shortest, float longest)
+    {
+        var data = new AssetStore().Load<SkeletonData>($"skeletons/{name}/{name}.skeleton.json");
+        var standing = Pose(data, null, 0f);
+
+        foreach (var loop in loops)
+        {
+            var animation = data.FindAnimation(loop);
+            Assert.True(animation is not null, $"{name} has no '{loop}'");
+            AssertSamePose(Pose(data, animation, 0f), Pose(data, animation, animation.Duration), $"{name} '{loop}' does not close");
+        }
+        if (oneShot is null)
+            return;
+        var shot = data.FindAnimation(oneShot);
+        Assert.True(shot is not null, $"{name} has no '{oneShot}'");
+        Assert.InRange(shot.Duration, shortest, longest);
+        AssertSamePose(standing, Pose(data, shot, shot.Duration), $"{name} '{oneShot}' does not end standing");
+    }
+
+    static void AssertSamePose(Vector2[] expected, Vector2[] actual, string what)
+    {
+        Assert.True(expected.Length == actual.Length, $"{what}: {expected.Length} corners against {actual.Length} (an attachment left showing or hidden)");
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Vector2.Distance(expected[i], actual[i]) < 0.002f, $"{what}: corner {i} moves {expected[i]} -> {actual[i]}");
+    }
+
+    /// <summary>Slot corners at <paramref name="time"/> into <paramref name="animation"/>; with none, the setup pose.</summary>
+    static Vector2[] Pose(SkeletonData data, AnimationData? animation, float time)
     {
         var skeleton = new Skeleton(data);
-        var state = new AnimationState(data);
-        state.SetAnimation(0, animation, loop: false);
-        state.Update(time);
-        state.Apply(skeleton);
+        if (animation is not null)
+        {
+            var state = new AnimationState(data);
+            state.SetAnimation(0, animation, loop: false);
+            state.Update(time);
+            state.Apply(skeleton);
+        }
         skeleton.UpdateWorldTransforms(Matrix3x2.Identity);
         var corners = new List<Vector2>();
         for (var slot = 0; slot < data.Slots.Count; slot++)
