@@ -12,11 +12,16 @@ namespace WhiskerTrail;
 
 /// <summary>
 /// One run of the game from its command line. Exit codes: 0 after the asked-for frames or a quit,
-/// 1 when the run cannot start (a scene or file that will not load), 2 for a bad command line.
+/// 1 when the run cannot start (a scene or file that will not load), 2 for a bad command line,
+/// <see cref="CrashExitCode"/> when the game itself broke. A component that throws is logged and
+/// played past; only a fault outside every component ends the run.
 /// </summary>
 public static class Launcher
 {
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>The run ended on an exception outside the components, written to the run log first (EX_SOFTWARE).</summary>
+    public const int CrashExitCode = 70;
 
     public static int Run(IReadOnlyList<string> args, LaunchContext context)
     {
@@ -41,6 +46,19 @@ public static class Launcher
         using var world = new World(options.Seed);
         if (!Prepare(world, options, context))
             return 1;
+        try
+        {
+            return Play(world, options, context);
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"the game stopped on a fault outside its components: {e}");
+            return CrashExitCode;
+        }
+    }
+
+    static int Play(World world, LaunchOptions options, LaunchContext context)
+    {
         if (options.Headless)
         {
             if (!Boot(world, options, context))
@@ -92,6 +110,7 @@ public static class Launcher
     static bool Prepare(World world, LaunchOptions options, LaunchContext context)
     {
         var log = world.Log;
+        world.Faults.Rethrow = false;
         log.LineWritten += line => (line.Kind == LogKind.Error ? context.Error : context.Out)
             .WriteLine(line.Kind == LogKind.Error ? "error: " + line.Text : line.Text);
         try

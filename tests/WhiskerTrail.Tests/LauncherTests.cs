@@ -28,20 +28,45 @@ public sealed class LauncherTests : IDisposable
         protected override void OnUpdate() => Updates++;
     }
 
-    /// <summary>Knows one scene, "Arena", built in code: an object with a frame counter.</summary>
-    sealed class ArenaLoader : ISceneLoader, IScenePlan
+    /// <summary>A component whose frame update always throws.</summary>
+    sealed class Broken : Component
     {
-        public bool Exists(string sceneName) => sceneName == "Arena";
+        protected override void OnUpdate() => throw new InvalidOperationException("the broken part broke");
+    }
+
+    /// <summary>
+    /// Knows two scenes built in code: "Arena", an object with a frame counter, and "Faulty", the same
+    /// with a broken component beside the counter.
+    /// </summary>
+    sealed class ArenaLoader : ISceneLoader
+    {
+        public bool Exists(string sceneName) => sceneName is "Arena" or "Faulty";
 
         public IScenePlan Read(string sceneName) =>
-            Exists(sceneName) ? this : throw new SceneDataException($"assets/scenes/{sceneName}.scene: no such scene");
+            Exists(sceneName) ? new Plan(sceneName == "Faulty") : throw new SceneDataException($"assets/scenes/{sceneName}.scene: no such scene");
 
-        public void Build(World world) => world.CreateObject("counter").AddComponent<FrameCounter>();
+        sealed record Plan(bool Faulty) : IScenePlan
+        {
+            public void Build(World world)
+            {
+                var counter = world.CreateObject("counter");
+                if (Faulty)
+                    counter.AddComponent<Broken>();
+                counter.AddComponent<FrameCounter>();
+            }
+        }
     }
 
     /// <summary>Hooks that leave a trace in the runtime, the way the splash-screen checker works.</summary>
     static class Hooks
     {
+        [BeforeFirstSceneLoad]
+        static void Crash(World world)
+        {
+            if (world.Settings.GetString("Crash") == "yes")
+                throw new InvalidOperationException("the boot itself broke");
+        }
+
         [BeforeSplashScreen]
         static void FreezeTime(World world)
         {
@@ -136,6 +161,34 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(problem, error);
         Assert.Contains("usage: whisker-trail", error);
         Assert.Null(_world);
+    }
+
+    [Fact]
+    public void A_component_that_throws_is_logged_once_a_second_while_the_game_plays_on()
+    {
+        var log = Path.Combine(_home, "run.log");
+        Assert.Equal(0, Run($"--headless --seconds 2 --scene Faulty --log {log}"));
+
+        Assert.Equal(120, Updates);
+        var faults = File.ReadAllLines(log).Where(l => l.Contains("error:")).ToList();
+        Assert.Equal(2, faults.Count);
+        Assert.All(faults, line => Assert.Contains(
+            "WhiskerTrail.Tests.LauncherTests+Broken on 'counter' failed in OnUpdate: InvalidOperationException: the broken part broke", line));
+        Assert.Contains("[59 more since it was last logged]", faults[1]);
+    }
+
+    [Fact]
+    public void A_fault_outside_the_components_ends_the_run_with_its_own_exit_code_and_a_log_entry()
+    {
+        Directory.CreateDirectory(ConfigFolder);
+        File.WriteAllText(Path.Combine(ConfigFolder, "settings.json"), """{ "Crash": "yes" }""");
+        var log = Path.Combine(_home, "run.log");
+
+        Assert.Equal(Launcher.CrashExitCode, Run($"--headless --frames 5 --scene Arena --log {log}", hooks: [typeof(Hooks)]));
+
+        var text = File.ReadAllText(log);
+        Assert.Contains("error: the game stopped on a fault outside its components: System.InvalidOperationException: the boot itself broke", text);
+        Assert.Contains("Crash", text); // the stack names the hook
     }
 
     [Fact]

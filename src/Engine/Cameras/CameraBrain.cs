@@ -118,8 +118,15 @@ public sealed class CameraBrain
             for (var k = 0; k < components.Count && o.ActiveInHierarchy; k++)
             {
                 var c = components[k];
-                if (c.IsCreated && !c.IsDestroyed)
+                if (!c.IsCreated || c.IsDestroyed)
+                    continue;
+                try
+                {
                     c.OnBecameInvisible();
+                }
+                catch (Exception e) when (o.World.Faults.Handled(c, nameof(Component.OnBecameInvisible), e))
+                {
+                }
             }
         }
         _leaving.Clear();

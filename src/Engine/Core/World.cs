@@ -34,6 +34,8 @@ public sealed class World : IDisposable
     public World(int seed = 0)
     {
         Random = new GameRandom(seed);
+        Faults = new FaultReporter(Log, Time);
+        Scheduler = new Scheduler(Faults);
         Audio = new AudioSystem(this);
         Application = new GameApplication(this);
         Log.UseClock(() => Time.UnscaledTime);
@@ -42,7 +44,10 @@ public sealed class World : IDisposable
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public EngineLog Log { get; } = new();
-    public Scheduler Scheduler { get; } = new();
+    public Scheduler Scheduler { get; }
+
+    /// <summary>Exceptions from components and scheduler callbacks: logged, then thrown on or played past.</summary>
+    public FaultReporter Faults { get; }
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
     public AudioSystem Audio { get; }
@@ -309,8 +314,15 @@ public sealed class World : IDisposable
                 for (int i = 0, n = _physicsSteppers.Count; i < n; i++)
                 {
                     var c = _physicsSteppers[i];
-                    if (c.IsStarted && c.IsActiveAndEnabled)
+                    if (!c.IsStarted || !c.IsActiveAndEnabled)
+                        continue;
+                    try
+                    {
                         c.OnPhysicsStep();
+                    }
+                    catch (Exception e) when (Faults.Handled(c, nameof(Component.OnPhysicsStep), e))
+                    {
+                    }
                 }
                 Physics.Step(GameTime.FixedDeltaTime);
             }
@@ -324,8 +336,15 @@ public sealed class World : IDisposable
         for (int i = 0, n = _updaters.Count; i < n; i++)
         {
             var c = _updaters[i];
-            if (c.IsStarted && c.IsActiveAndEnabled)
+            if (!c.IsStarted || !c.IsActiveAndEnabled)
+                continue;
+            try
+            {
                 c.OnUpdate();
+            }
+            catch (Exception e) when (Faults.Handled(c, nameof(Component.OnUpdate), e))
+            {
+            }
         }
 
         Scheduler.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -333,8 +352,15 @@ public sealed class World : IDisposable
         for (int i = 0, n = _lateUpdaters.Count; i < n; i++)
         {
             var c = _lateUpdaters[i];
-            if (c.IsStarted && c.IsActiveAndEnabled)
+            if (!c.IsStarted || !c.IsActiveAndEnabled)
+                continue;
+            try
+            {
                 c.OnLateUpdate();
+            }
+            catch (Exception e) when (Faults.Handled(c, nameof(Component.OnLateUpdate), e))
+            {
+            }
         }
         Cameras.LateUpdate(Time.DeltaTime);
         Cameras.UpdateVisibility();
@@ -353,10 +379,15 @@ public sealed class World : IDisposable
         {
             var c = _pendingStart[i];
             c.IsStartPending = false;
-            if (!c.IsStarted && c.IsActiveAndEnabled)
+            if (c.IsStarted || !c.IsActiveAndEnabled)
+                continue;
+            c.IsStarted = true;
+            try
             {
-                c.IsStarted = true;
                 c.OnStart();
+            }
+            catch (Exception e) when (Faults.Handled(c, nameof(Component.OnStart), e))
+            {
             }
         }
         _pendingStart.Clear();
@@ -418,7 +449,13 @@ public sealed class World : IDisposable
         if (c.IsLive || c.IsDestroyed)
             return;
         c.IsLive = true;
-        c.OnActivated();
+        try
+        {
+            c.OnActivated();
+        }
+        catch (Exception e) when (Faults.Handled(c, nameof(Component.OnActivated), e))
+        {
+        }
         if (c is Renderer renderer)
             Cameras.Add(renderer);
         else if (c is IPhysicsBody)
@@ -435,7 +472,13 @@ public sealed class World : IDisposable
         if (!c.IsLive)
             return;
         c.IsLive = false;
-        c.OnDeactivated();
+        try
+        {
+            c.OnDeactivated();
+        }
+        catch (Exception e) when (c.World.Faults.Handled(c, nameof(Component.OnDeactivated), e))
+        {
+        }
         if (c is Renderer renderer)
             c.World.Cameras.Remove(renderer);
     }
@@ -452,7 +495,13 @@ public sealed class World : IDisposable
             _physicsSteppers.Add(c);
         if (kinds.HasFlag(Callbacks.LateUpdate))
             _lateUpdaters.Add(c);
-        c.OnCreated();
+        try
+        {
+            c.OnCreated();
+        }
+        catch (Exception e) when (Faults.Handled(c, nameof(Component.OnCreated), e))
+        {
+        }
     }
 
     void ActivateSubtree(SceneObject o)
@@ -508,8 +557,15 @@ public sealed class World : IDisposable
             if (c.IsDestroyed)
                 continue;
             c.IsDestroyed = true;
-            if (c.IsCreated)
+            if (!c.IsCreated)
+                continue;
+            try
+            {
                 c.OnDestroyed();
+            }
+            catch (Exception e) when (o.World.Faults.Handled(c, nameof(Component.OnDestroyed), e))
+            {
+            }
         }
         o.IsDestroyed = true;
     }

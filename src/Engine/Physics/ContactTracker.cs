@@ -115,29 +115,50 @@ internal sealed class ContactTracker
             var c = components[i];
             if (c.IsDestroyed || !c.IsCreated)
                 continue;
-            switch (phase)
+            try
             {
-                case Phase.Enter when trigger:
-                    c.OnTriggerEntered(other);
-                    break;
-                case Phase.Stay when trigger:
-                    c.OnTriggerStayed(other);
-                    break;
-                case Phase.Exit when trigger:
-                    c.OnTriggerExited(other);
-                    break;
-                case Phase.Enter:
-                    c.OnCollisionEntered(other);
-                    break;
-                case Phase.Stay:
-                    c.OnCollisionStayed(other);
-                    break;
-                case Phase.Exit:
-                    c.OnCollisionExited(other);
-                    break;
+                Tell(c, phase, trigger, other);
+            }
+            catch (Exception e) when (target.World.Faults.Handled(c, CallbackName(phase, trigger), e))
+            {
             }
         }
     }
+
+    static void Tell(Component c, Phase phase, bool trigger, Collider other)
+    {
+        switch (phase)
+        {
+            case Phase.Enter when trigger:
+                c.OnTriggerEntered(other);
+                break;
+            case Phase.Stay when trigger:
+                c.OnTriggerStayed(other);
+                break;
+            case Phase.Exit when trigger:
+                c.OnTriggerExited(other);
+                break;
+            case Phase.Enter:
+                c.OnCollisionEntered(other);
+                break;
+            case Phase.Stay:
+                c.OnCollisionStayed(other);
+                break;
+            case Phase.Exit:
+                c.OnCollisionExited(other);
+                break;
+        }
+    }
+
+    static string CallbackName(Phase phase, bool trigger) => (phase, trigger) switch
+    {
+        (Phase.Enter, true) => nameof(Component.OnTriggerEntered),
+        (Phase.Stay, true) => nameof(Component.OnTriggerStayed),
+        (Phase.Exit, true) => nameof(Component.OnTriggerExited),
+        (Phase.Enter, false) => nameof(Component.OnCollisionEntered),
+        (Phase.Stay, false) => nameof(Component.OnCollisionStayed),
+        _ => nameof(Component.OnCollisionExited),
+    };
 
     // A cached delegate: sorting a span with a comparer struct wraps it in a new delegate on every call.
     static readonly Comparison<Pair> ByKey = (x, y) => x.Key.CompareTo(y.Key);

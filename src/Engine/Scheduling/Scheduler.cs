@@ -20,7 +20,10 @@ public sealed class Scheduler
     readonly Stack<int> _free = new();
     readonly List<TweenSlot> _running = [];
     readonly List<TweenSlot> _created = [];
+    readonly FaultReporter _faults;
     bool _updating;
+
+    internal Scheduler(FaultReporter faults) => _faults = faults;
 
     /// <summary>Tweens, sequences and typewriters not yet completed or killed (appended tweens included).</summary>
     public int TweenCount { get; private set; }
@@ -262,8 +265,19 @@ public sealed class Scheduler
                 if (slot.Paused)
                     continue;
                 slot.Time += slot.Unscaled ? unscaledDeltaTime : deltaTime;
-                if (Seek(slot, slot.Time))
-                    Finish(slot);
+                var isCall = slot.Kind == TweenKind.Call;
+                var callback = slot.OnComplete;
+                var link = slot.Link;
+                try
+                {
+                    if (Seek(slot, slot.Time))
+                        Finish(slot);
+                }
+                catch (Exception e) when (_faults.Handled(isCall ? callback : null, link, isCall ? "delayed call" : "tween", e))
+                {
+                    // A tween whose callback failed ends there; half-run work is not retried every frame.
+                    Release(slot);
+                }
             }
         }
         finally
