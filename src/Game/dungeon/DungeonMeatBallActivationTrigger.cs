@@ -1,0 +1,18 @@
+using WhiskerTrail.Engine.Physics;
+
+/// <summary>
+/// Starts the meatball's drop when the hero walks in. No one-shot flag: the zone is armed by the
+/// key and switched off again when the chase starts.
+/// </summary>
+public class DungeonMeatBallActivationTrigger : Component
+{
+    const string PlayerTag = "Player";
+
+    [SceneField] DungeonMeatballActivationCutSceneController _dungeonMeatballActivationCutSceneController = null!;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.SceneObject.CompareTag(PlayerTag))
+            _dungeonMeatballActivationCutSceneController.StartCutScene();
+    }
+}

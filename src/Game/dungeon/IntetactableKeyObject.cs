@@ -1,0 +1,65 @@
+using Scripts.Entities;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Rendering;
+
+/// <summary>
+/// The dungeon key. In reach it shows its indicator and the interact button; taking it (F or the
+/// button) arms the meatball activation zone, and from then on the key is gone for good.
+/// </summary>
+public class IntetactableKeyObject : Entity
+{
+    [SceneField] InteractButton _interactButton = null!;
+    [SceneField] SpriteRenderer _interactionIndicator = null!;
+
+    /// <summary>World units, measured in the plane of the level.</summary>
+    [SceneField] float _interactableDistance = 1.5f;
+    [SceneField] SceneObject _mainCharacterTransform = null!;
+    [SceneField] SceneObject _key = null!;
+    [SceneField] SceneObject _meatballActivationTrigger = null!;
+    [SceneField] SceneEvent? _onInteraction = null;
+    bool _isInteractable;
+    bool _wasCollected;
+
+    public bool WasCollected => _wasCollected;
+
+    protected override void OnStart()
+    {
+        _isInteractable = true;
+        _key.SetActive(true);
+    }
+
+    public void Initialize(SceneObject mainCharacterTransform) => _mainCharacterTransform = mainCharacterTransform;
+
+    public void SetActiveInteraction(bool isActive) => _isInteractable = isActive;
+
+    // Once taken the key stops here, so a press seen by several steps of one frame takes it once.
+    protected override void OnPhysicsStep()
+    {
+        if (!_isInteractable || _wasCollected)
+            return;
+        TryDisplayInteractionIndicator(_mainCharacterTransform, _interactableDistance, _interactionIndicator, _interactButton);
+        TryInteract();
+    }
+
+    // Read here rather than through the hero's controller, so F works while a cutscene holds the hero.
+    void TryInteract()
+    {
+        if (Input.GetKeyDown(Key.F) && _isIndicatorActive)
+            Interact();
+    }
+
+    public override void Interact()
+    {
+        CollectKey();
+        _meatballActivationTrigger.SetActive(true);
+        _onInteraction?.Invoke();
+    }
+
+    void CollectKey()
+    {
+        _key.SetActive(false);
+        _wasCollected = true;
+        _isIndicatorActive = false;
+        _interactionIndicator.SceneObject.SetActive(false);
+    }
+}
