@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Audio;
@@ -276,6 +277,8 @@ public sealed class World : IDisposable
             UnloadScene();
         SceneName = op.SceneName;
         plan.Build(this);
+        // A run from the menu into the game and back can be followed in its log.
+        Log.Message(string.Create(CultureInfo.InvariantCulture, $"scene '{op.SceneName}' loaded at {Time.Time:0.00} s of game time"));
         op.Finish(null);
     }
 

@@ -1,8 +1,8 @@
 namespace WhiskerTrail.Engine.Scenes;
 
 /// <summary>
-/// The objects built so far for one file (a scene, a template, or one placed copy of a template),
-/// so references in that file can find what they point at.
+/// The objects built so far for one scene or template (every plan is built once, template copies
+/// included), so references can find what they point at.
 /// </summary>
 internal sealed class BuildContext(World world, SceneLoader loader)
 {

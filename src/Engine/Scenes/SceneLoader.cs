@@ -12,6 +12,7 @@ namespace WhiskerTrail.Engine.Scenes;
 public sealed class SceneLoader : ISceneLoader
 {
     readonly Dictionary<string, TemplatePlan> _templates = [];
+    readonly Dictionary<string, DataNode> _templateFiles = [];
     readonly HashSet<string> _readingTemplates = [];
     readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> _builtTemplates = new();
 
@@ -57,20 +58,35 @@ public sealed class SceneLoader : ISceneLoader
         return template;
     }
 
-    /// <summary>The validated template at <paramref name="path"/> (normalized, existing), read once.</summary>
+    /// <summary>The validated template at <paramref name="path"/> (normalized, existing), read once, for cloning at run time.</summary>
     internal TemplatePlan ReadTemplate(string path)
     {
         using var scope = _gate.EnterScope();
         if (_templates.TryGetValue(path, out var plan))
             return plan;
+        plan = new TemplatePlan(path, ReadTemplateCopy(path));
+        RequiredReferences.Check([plan.Root]);
+        _templates[path] = plan;
+        return plan;
+    }
+
+    /// <summary>
+    /// A fresh copy of the plans of the template at <paramref name="path"/> (normalized, existing) for
+    /// one placement, which may then change it; its required references are checked with the scene.
+    /// </summary>
+    internal ObjectPlan ReadTemplateCopy(string path)
+    {
+        using var scope = _gate.EnterScope();
+        if (!_templateFiles.TryGetValue(path, out var root))
+        {
+            root = DataFile.Parse(Assets.GetFullPath(path), path);
+            _templateFiles[path] = root;
+        }
         // References back to a template still being read are refused where they are written.
         _readingTemplates.Add(path);
         try
         {
-            var root = DataFile.Parse(Assets.GetFullPath(path), path);
-            plan = new TemplatePlan(path, SceneFileReader.ReadTemplate(root, Assets, this));
-            _templates[path] = plan;
-            return plan;
+            return SceneFileReader.ReadTemplate(root, Assets, this);
         }
         finally
         {

@@ -14,12 +14,15 @@ namespace WhiskerTrail.Engine.Scenes;
 internal sealed class ValueCompiler
 {
     readonly AssetStore _assets;
-    readonly Func<string, ObjectPlan?>? _findObject;
+    readonly ObjectFinder? _findObject;
     readonly SceneLoader? _loader;
+
+    /// <summary>Looks up an id of the file or a path into a placed template; null with the reason when there is none.</summary>
+    public delegate ObjectPlan? ObjectFinder(string path, out string error);
 
     /// <param name="findObject">Looks up ids of the file; null where references are not allowed (data assets).</param>
     /// <param name="loader">Reads templates; null where templates are not allowed.</param>
-    public ValueCompiler(AssetStore assets, Func<string, ObjectPlan?>? findObject, SceneLoader? loader)
+    public ValueCompiler(AssetStore assets, ObjectFinder? findObject, SceneLoader? loader)
     {
         _assets = assets;
         _findObject = findObject;
@@ -154,7 +157,10 @@ internal sealed class ValueCompiler
     {
         if (node.Kind != DataNodeKind.Object)
             throw Fail(node, path, $"expected an object with the fields of {type.Name}, got {node.Describe()}");
-        return ValuePlan.Record(type, CompileFields(type, node, path.Length == 0 ? "" : path + "."));
+        var fields = CompileFields(type, node, path.Length == 0 ? "" : path + ".");
+        if (RequiredReferences.FirstMissing(type, fields) is { } missing)
+            throw Fail(node, path.Length == 0 ? missing.Name : $"{path}.{missing.Name}", RequiredReferences.NotSet);
+        return ValuePlan.Record(type, fields);
     }
 
     ValuePlan[] CompileItems(Type element, DataNode node, string path)
@@ -211,7 +217,7 @@ internal sealed class ValueCompiler
                 throw Fail(refNode, path, $"expected an object id (text), got {refNode.Describe()}");
             if (_findObject is null)
                 throw Fail(refNode, path, "references to scene objects are only allowed in scene and template files");
-            target = _findObject(refNode.Text) ?? throw Fail(refNode, path, $"dangling reference: no object with id \"{refNode.Text}\"");
+            target = _findObject(refNode.Text, out var error) ?? throw Fail(refNode, path, error);
         }
         else
         {
@@ -227,7 +233,7 @@ internal sealed class ValueCompiler
         var index = -1;
         if (type != typeof(SceneObject))
         {
-            var components = target.BuiltComponents;
+            var components = target.Components;
             for (var i = 0; i < components.Count && index < 0; i++)
             {
                 var t = components[i].Type;
@@ -243,7 +249,9 @@ internal sealed class ValueCompiler
         return templatePath is null ? ValuePlan.Reference(target, index) : ValuePlan.Template(templatePath, index);
     }
 
-    TemplatePlan ReadTemplate(DataNode pathNode, string path)
+    TemplatePlan ReadTemplate(DataNode pathNode, string path) => _loader!.ReadTemplate(CheckTemplatePath(pathNode, path));
+
+    string CheckTemplatePath(DataNode pathNode, string path)
     {
         string normalized;
         try
@@ -258,11 +266,11 @@ internal sealed class ValueCompiler
             throw Fail(pathNode, path, $"template '{normalized}' does not exist");
         if (_loader!.IsReadingTemplate(normalized))
             throw Fail(pathNode, path, $"template '{normalized}' refers to itself");
-        return _loader.ReadTemplate(normalized);
+        return normalized;
     }
 
-    /// <summary>Reads the template an object entry places, checking its path like any other template reference.</summary>
-    public TemplatePlan ReadPlacedTemplate(DataNode pathNode) => ReadTemplate(pathNode, "");
+    /// <summary>A fresh copy of the plans of the template an object entry places, its path checked like any other template reference.</summary>
+    public ObjectPlan ReadTemplateCopy(DataNode pathNode) => _loader!.ReadTemplateCopy(CheckTemplatePath(pathNode, ""));
 
     ValuePlan CompileEvent(Type type, DataNode node, string path)
     {
@@ -297,15 +305,14 @@ internal sealed class ValueCompiler
             throw Fail(methodNode ?? node, path, "a listener needs \"method\": the name of a public method");
         if (_findObject is null)
             throw Fail(targetNode, path, "listeners are only allowed in scene and template files");
-        var target = _findObject(targetNode.Text)
-            ?? throw Fail(targetNode, path, $"dangling reference: no object with id \"{targetNode.Text}\"");
+        var target = _findObject(targetNode.Text, out var error) ?? throw Fail(targetNode, path, error);
 
         var index = -1;
         var targetType = typeof(SceneObject);
         if (componentNode is not null)
         {
             var named = NamedComponentType(componentNode, path);
-            var components = target.BuiltComponents;
+            var components = target.Components;
             for (var i = 0; i < components.Count && index < 0; i++)
             {
                 if (named.IsAssignableFrom(components[i].Type))
@@ -446,7 +453,7 @@ internal sealed class ValueCompiler
         type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(long) || type == typeof(short)
         || type == typeof(byte) || type == typeof(uint) || type == typeof(ushort) || type == typeof(ulong) || type == typeof(sbyte);
 
-    static bool IsComponentReference(Type type) =>
+    internal static bool IsComponentReference(Type type) =>
         typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type));
 
     /// <summary>A plain data class or struct: fields set by name, no engine object, asset or collection.</summary>

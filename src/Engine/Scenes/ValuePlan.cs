@@ -11,6 +11,9 @@ internal abstract class ValuePlan
     /// <summary>Makes the value; <paramref name="context"/> is null for data assets, which hold no references.</summary>
     public abstract object? Create(BuildContext? context);
 
+    /// <summary>True for a written <c>null</c>.</summary>
+    public virtual bool IsNull => false;
+
     /// <summary>An immutable value (number, text, vector, enum, colour) or a shared asset.</summary>
     public static ValuePlan Constant(object? value) => new ConstantPlan(value);
 
@@ -37,6 +40,8 @@ internal abstract class ValuePlan
     sealed class ConstantPlan(object? value) : ValuePlan
     {
         public override object? Create(BuildContext? context) => value;
+
+        public override bool IsNull => value is null;
     }
 
     sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan

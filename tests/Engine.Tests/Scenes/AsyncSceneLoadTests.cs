@@ -44,7 +44,7 @@ public sealed class AsyncSceneLoadTests : IDisposable
         Assert.Contains("later.update", requestFrame);
         Assert.False(doneAfterRequest);
         Assert.Equal(
-            ["menu.deactivated", "menu.destroyed", "game.created partner=-", "game.activated", "game.start"],
+            ["menu.deactivated", "menu.destroyed", "game.created partner=-", "game.activated", "scene 'Game' loaded at 0.02 s of game time", "game.start"],
             _f.TakeLog());
         Assert.True(operation.IsDone);
         Assert.Null(operation.Error);

@@ -174,7 +174,7 @@ public sealed class SceneDataErrorTests : IDisposable
         {
             "dangling parent",
             """{ "name": "Cat", "parent": "ghost" }, // <-""",
-            ["object 'Cat'", "no object with id \"ghost\" to be the parent"]
+            ["object 'Cat'", "dangling reference: no object with id \"ghost\", to be the parent"]
         },
         {
             "syntax error",

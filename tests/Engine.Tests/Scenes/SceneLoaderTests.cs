@@ -131,7 +131,7 @@ public sealed class SceneLoaderTests : IDisposable
         _f.Host.Step();
 
         Assert.Equal(
-            ["a.created partner=c", "a.activated", "b.created partner=-", "b.activated", "c.created partner=-", "c.activated"],
+            ["a.created partner=c", "a.activated", "b.created partner=-", "b.activated", "c.created partner=-", "c.activated", "scene 'Order' loaded at 0.00 s of game time"],
             onLoad);
         Assert.Equal(["a.start", "b.start", "c.start"], _f.TakeLog());
     }
@@ -149,7 +149,7 @@ public sealed class SceneLoaderTests : IDisposable
         _f.Load("SwitchOff");
 
         Assert.False(_f.World.FindObject("Later")!.ActiveSelf);
-        Assert.Equal(["first.created partner=-", "first.activated"], _f.TakeLog());
+        Assert.Equal(["first.created partner=-", "first.activated", "scene 'SwitchOff' loaded at 0.00 s of game time"], _f.TakeLog());
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public sealed class SceneLoaderTests : IDisposable
 
         Assert.True(operation.IsDone);
         Assert.Null(operation.Error);
-        Assert.Equal(["old.deactivated", "old.destroyed", "new.created partner=-", "new.activated", "new.start"], _f.TakeLog());
+        Assert.Equal(["old.deactivated", "old.destroyed", "new.created partner=-", "new.activated", "scene 'Two' loaded at 0.02 s of game time", "new.start"], _f.TakeLog());
         Assert.Equal(["New"], _f.World.Roots.Select(r => r.Name));
     }
 
@@ -185,7 +185,7 @@ public sealed class SceneLoaderTests : IDisposable
         var after = _f.Find<Probe>("Zone");
         Assert.NotSame(before, after);
         Assert.False(after.Flag);
-        Assert.Equal(["zone.deactivated", "zone.destroyed", "zone.created partner=-", "zone.activated", "zone.start"], _f.TakeLog());
+        Assert.Equal(["zone.deactivated", "zone.destroyed", "zone.created partner=-", "zone.activated", "scene 'Level' loaded at 0.00 s of game time", "zone.start"], _f.TakeLog());
     }
 
     [Fact]

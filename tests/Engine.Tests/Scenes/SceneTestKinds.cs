@@ -164,3 +164,21 @@ public sealed class Ticker : Component
             Load = World.LoadSceneAsync(LoadOnFirstUpdate);
     }
 }
+
+/// <summary>Holds references the way most components do: some the data must give, some it may leave empty.</summary>
+public sealed class Leash : Component
+{
+    public SceneObject Anchor = null!;
+    [SceneField] Probe _walker = null!;
+    public Probe? Friend;
+    public Strap[] Straps = [];
+
+    public Probe Walker => _walker;
+}
+
+/// <summary>A data record whose reference must be given wherever the record is written.</summary>
+public sealed class Strap
+{
+    public SceneObject end = null!;
+    public float length;
+}
