@@ -50,6 +50,8 @@ public sealed class CharacterRigTests
     {
         { "pinkcat", ["idle", "walk"], "strike", 0.5f, 0.8f },
         { "darkcat", ["idle", "walk"], "strike", 0.5f, 0.8f },
+        { "bakercat", ["idle", "stand"], null, 0f, 0f },
+        { "oldcat", ["idle", "stand"], null, 0f, 0f },
     };
 
     [Theory]
@@ -64,6 +66,11 @@ public sealed class CharacterRigTests
             var animation = data.FindAnimation(loop);
             Assert.True(animation is not null, $"{name} has no '{loop}'");
             AssertSamePose(Pose(data, animation, 0f), Pose(data, animation, animation.Duration), $"{name} '{loop}' does not close");
+            if (loop == "stand")
+            {
+                AssertSamePose(standing, Pose(data, animation, animation.Duration / 2), $"{name} 'stand' is not the standing pose");
+                AssertSamePose(standing, Pose(data, data.FindAnimation("idle"), 0f), $"{name} 'idle' does not start from standing");
+            }
         }
         if (oneShot is null)
             return;
