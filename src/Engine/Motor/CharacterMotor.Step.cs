@@ -22,8 +22,8 @@ public sealed partial class CharacterMotor
     /// <summary>Grid steps the ground may drop away under a standing motor and still be followed (platforms, seams).</summary>
     const int GroundSnapSteps = 2;
 
-    /// <summary>Largest push, in grid steps, that frees a motor something solid moved into.</summary>
-    const int MaxPushSteps = 60;
+    /// <summary>Horizontal speed, units per second, above which a motor counts as walking into what turns solid on it.</summary>
+    const float PassThroughSpeed = 0.05f;
 
     /// <summary>Stands for a ladder's top edge when it holds a motor up.</summary>
     static readonly object LadderTopShape = new();
@@ -65,6 +65,15 @@ public sealed partial class CharacterMotor
     /// <summary>Side (−1, 1) of a wall the last horizontal move was stopped by while the input still presses that way; 0 for none.</summary>
     int _wallSide;
     float _slideSpeed;
+
+    /// <summary>
+    /// A solid the motor was walking into as it turned solid (a zone that closes on the hero's entry):
+    /// the motor carries on through it towards <see cref="_passSide"/> and only the way back is shut,
+    /// until it is clear of it. Valid while <see cref="_passing"/>.
+    /// </summary>
+    MotorSurface _passThrough;
+    bool _passing;
+    int _passSide;
 
     // Forgiving windows and timers, all in seconds of motor time and counting down.
     float _coyote;
@@ -529,13 +538,35 @@ public sealed partial class CharacterMotor
         }
     }
 
-    /// <summary>Frees the motor when something solid moved into it, along the shortest way out.</summary>
+    /// <summary>
+    /// Frees the motor when something solid is in it: moved into it, or turned solid on it. A motor
+    /// walking into what turned solid goes on through it (<see cref="_passThrough"/>); otherwise it is
+    /// put out along the shortest way, however deep it is in.
+    /// </summary>
     void PushOut()
     {
+        if (_passing && !_world.Overlaps(_passThrough, Box(_x, _y)))
+            _passing = false;
         if (!Blocked(_x, _y, Probe.Solid, out var inside))
             return;
         Touch(inside);
-        for (var d = 1; d <= MaxPushSteps; d++)
+        if (!_passing && MathF.Abs(_velocity.X) > PassThroughSpeed)
+        {
+            _passThrough = inside;
+            _passing = true;
+            _passSide = MathF.Sign(_velocity.X);
+            if (!Blocked(_x, _y, Probe.Solid, out inside))
+                return;
+        }
+        // The way out is at most across everything the box is in, plus the box itself.
+        var box = Box(_x, _y);
+        var around = box;
+        var count = _world.Overlap(box, _hits);
+        for (var i = 0; i < count; i++)
+            around = around.Union(_world.Bounds(_hits[i]));
+        var limit = (int)MathF.Ceiling(MathF.Max(around.Size.X, around.Size.Y) / GridSize) + Math.Max(_w, _h);
+        _world.Gather(box.Expanded(limit * GridSize));
+        for (var d = 1; d <= limit; d++)
         {
             for (var k = 0; k < 4; k++)
             {
@@ -566,6 +597,9 @@ public sealed partial class CharacterMotor
         {
             var s = _hits[i];
             if (_ignore is not null && s.Object == _ignore)
+                continue;
+            // What the motor is passing through stops it only going back the way it came.
+            if (_passing && s.Shape == _passThrough.Shape && (probe != Probe.Side || Math.Sign(x - _x) == _passSide))
                 continue;
             if (!s.OneWay)
             {

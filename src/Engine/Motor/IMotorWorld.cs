@@ -19,6 +19,9 @@ internal interface IMotorWorld
     /// </summary>
     int Overlap(in Aabb box, Span<MotorSurface> results);
 
+    /// <summary>World-space box around the surface's shape.</summary>
+    Aabb Bounds(in MotorSurface surface);
+
     /// <summary>Whether the surface's shape overlaps <paramref name="box"/> (strictly).</summary>
     bool Overlaps(in MotorSurface surface, in Aabb box);
 

@@ -33,6 +33,8 @@ internal sealed class PhysicsMotorWorld(CharacterMotor motor) : IMotorWorld
         return n;
     }
 
+    public Aabb Bounds(in MotorSurface surface) => ((Collider)surface.Shape).Bounds;
+
     public bool Overlaps(in MotorSurface surface, in Aabb box)
     {
         var c = (Collider)surface.Shape;

@@ -45,6 +45,15 @@ sealed class FakeMotorWorld : IMotorWorld
         return n;
     }
 
+    public Aabb Bounds(in MotorSurface surface)
+    {
+        var points = ((Shape)surface.Shape).Points;
+        var bounds = new Aabb(points[0], points[0]);
+        foreach (var p in points)
+            bounds = bounds.Union(new Aabb(p, p));
+        return bounds;
+    }
+
     public bool Overlaps(in MotorSurface surface, in Aabb box) => Overlaps(((Shape)surface.Shape).Points, box);
 
     public bool RayCast(Vector2 origin, Vector2 direction, float distance, out MotorRayHit hit)

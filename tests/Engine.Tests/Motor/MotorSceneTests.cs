@@ -106,6 +106,61 @@ public class MotorSceneTests
         Assert.Equal(["Player"], seen.Entered);
     }
 
+    /// <summary>Turns its trigger solid when something enters it, as an arena closing behind the hero.</summary>
+    sealed class Closer : Component
+    {
+        protected internal override void OnTriggerEntered(Collider other) => GetComponent<BoxCollider>()!.IsTrigger = false;
+    }
+
+    static float WalkFor(PhysicsScene scene, CharacterMotor motor, float input, double seconds)
+    {
+        motor.NormalizedXMovement = input;
+        scene.Host.RunFor(seconds);
+        return motor.SceneObject.Position.X;
+    }
+
+    // The cat is 0.8 wide, standing at x = 0 (from -0.4 to 0.4); each block is 2 high on the ground.
+    [Theory]
+    [InlineData("deep in a wide block, nearer its left edge", 1.4f, 4, -1)]
+    [InlineData("deep in a wide block, nearer its right edge", -1.4f, 4, 1)]
+    [InlineData("a block just touching its right side", 1.4f, 2, 0)]
+    public void A_still_motor_inside_a_collider_turned_solid_leaves_it_the_shortest_way(string where, float blockX, float blockWidth, float expectedX)
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var block = scene.Box("block", blockX, 1, blockWidth, 2, trigger: true);
+        var motor = Cat(scene, 0, 0);
+        scene.Host.RunFor(0.1);
+
+        block.IsTrigger = false;
+        scene.Host.Step(2); // a physics step at least
+        var freedAt = motor.SceneObject.Position.X;
+        var side = MathF.Sign(freedAt - blockX);
+        var away = WalkFor(scene, motor, side, 0.5);
+        var back = WalkFor(scene, motor, -side, 1);
+
+        Assert.True(MathF.Abs(freedAt - expectedX) < 0.011f, $"{where}: freed at {freedAt}, not {expectedX}");
+        Assert.True(MathF.Abs(away - freedAt) > 1, $"{where}: walks away freely");
+        Assert.Equal(blockX + side * (blockWidth / 2 + 0.4f), back, 0.011f);
+    }
+
+    [Fact]
+    public void A_zone_that_turns_solid_as_the_hero_walks_in_closes_the_way_back_not_the_way_forward()
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var zone = scene.Box("zone", 3, 1, 1, 2, trigger: true);
+        zone.SceneObject.AddComponent<Closer>();
+        var motor = Cat(scene, 0, 0);
+
+        var forward = WalkFor(scene, motor, 1, 1.5);
+        Assert.False(zone.IsTrigger);
+        var back = WalkFor(scene, motor, -1, 1.5);
+
+        Assert.True(forward > 3.5f + 0.4f + 1, $"walked on through the zone to {forward}");
+        Assert.Equal(3.5f + 0.4f, back, 0.011f);
+    }
+
     [Fact]
     public void Moving_the_object_from_outside_is_picked_up_as_a_teleport()
     {

@@ -100,6 +100,9 @@ public class BowTests
         var enemies = new List<Characters.Enemy> { Characters.Target(_scene, 2.5f) };
         if (what == "two enemies")
             enemies.Add(Characters.Target(_scene, 2.5f));
+        // Their motors are stopped now, so nothing puts them out of each other or the wall any more.
+        foreach (var e in enemies)
+            e.Logic.SceneObject.Position = new Vector3(2.5f, 0, 0);
         _cat.Attack.TryMakeShoot();
         var arrow = Cucumbers()[0];
         var bursts = _scene.World.FindObject("burst")!.AddComponent<Shown>();
