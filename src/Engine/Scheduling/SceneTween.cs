@@ -1,3 +1,5 @@
+using WhiskerTrail.Engine.Audio;
+
 namespace WhiskerTrail.Engine.Scheduling;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed class SceneTween : Component
     /// <summary>Start from the target's value at the moment the tween starts instead of the given start value.</summary>
     public bool FromCurrent;
 
-    /// <summary>Start and end of positions and scales; rotations use z, in degrees.</summary>
+    /// <summary>Start and end of positions and scales; rotations use z, in degrees; volumes use x.</summary>
     public Vector3 From;
 
     public Vector3 To;
@@ -112,6 +114,11 @@ public sealed class SceneTween : Component
                     ? scheduler.Tint(colored, ToColor, Duration)
                     : scheduler.Fade(colored, ToColor.A, Duration);
                 break;
+            case SceneTweenProperty.Volume:
+                if (target.GetComponent<AudioSource>() is not { } source)
+                    return Fail($"target '{target.Name}' has no audio source to fade");
+                tween = scheduler.Fade(source, To.X, Duration);
+                break;
             default:
                 return Fail($"unknown property {Property}");
         }
@@ -127,6 +134,9 @@ public sealed class SceneTween : Component
                     break;
                 case SceneTweenProperty.Alpha:
                     tween.From(FromColor.A);
+                    break;
+                case SceneTweenProperty.Volume:
+                    tween.From(From.X);
                     break;
                 default:
                     tween.From(From);

@@ -20,4 +20,7 @@ public enum SceneTweenProperty
 
     /// <summary>Alpha of the target's <see cref="IColorTarget"/>, from and to taken from the colours' alpha.</summary>
     Alpha,
+
+    /// <summary>Volume (0..1) of the target's <see cref="Audio.AudioSource"/>, from and to taken from the x of the values.</summary>
+    Volume,
 }

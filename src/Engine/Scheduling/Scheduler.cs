@@ -1,3 +1,5 @@
+using WhiskerTrail.Engine.Audio;
+
 namespace WhiskerTrail.Engine.Scheduling;
 
 /// <summary>
@@ -84,6 +86,17 @@ public sealed class Scheduler
     public Tween Tint(IColorTarget target, Color to, float duration) =>
         ColorTween(TweenKind.Color, target, new Vector4(to.R, to.G, to.B, to.A), duration);
 
+    /// <summary>Changes the source's volume to <paramref name="toVolume"/> (0..1); ends with the source's object.</summary>
+    public Tween Fade(AudioSource source, float toVolume, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var slot = Acquire(TweenKind.Volume, duration, nameof(duration));
+        slot.AudioTarget = source;
+        slot.Link = source.SceneObject;
+        slot.To = new Vector4(toVolume, 0, 0, 0);
+        return new Tween(this, slot.Index, slot.Generation);
+    }
+
     /// <summary>Hands <paramref name="setter"/> every value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public Tween Value(float from, float to, float duration, Action<float> setter)
     {
@@ -98,7 +111,7 @@ public sealed class Scheduler
         return tween.From(from);
     }
 
-    /// <summary>Tweens a value from what <paramref name="getter"/> reads when the tween starts (audio volume, material values).</summary>
+    /// <summary>Tweens a value from what <paramref name="getter"/> reads when the tween starts (material values and the like).</summary>
     public Tween To(Func<float>? getter, Action<float> setter, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(setter);
@@ -364,6 +377,7 @@ public sealed class Scheduler
             TweenKind.Rotation => new Vector4(slot.Target!.Rotation, 0, 0, 0),
             TweenKind.LocalRotation => new Vector4(slot.Target!.LocalRotation, 0, 0, 0),
             TweenKind.Color or TweenKind.Alpha => ToVector(slot.ColorTarget!.Color),
+            TweenKind.Volume => new Vector4(slot.AudioTarget!.Volume, 0, 0, 0),
             TweenKind.Float => new Vector4(slot.FloatGetter?.Invoke() ?? 0, 0, 0, 0),
             TweenKind.Vector => new Vector4(slot.VectorGetter?.Invoke() ?? Vector3.Zero, 0),
             _ => default,
@@ -410,6 +424,9 @@ public sealed class Scheduler
                 break;
             case TweenKind.Alpha:
                 slot.ColorTarget!.Color = slot.ColorTarget.Color.WithAlpha(Math.Clamp(value.X, 0f, 1f));
+                break;
+            case TweenKind.Volume:
+                slot.AudioTarget!.Volume = value.X;
                 break;
             case TweenKind.Float:
                 slot.FloatSetter!(value.X);

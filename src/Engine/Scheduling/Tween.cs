@@ -69,9 +69,10 @@ public readonly struct Tween
         return this;
     }
 
-    /// <summary>Start value of an x, y, rotation, alpha or float tween.</summary>
+    /// <summary>Start value of an x, y, rotation, alpha, volume or float tween.</summary>
     public Tween From(float from) => SetFrom(new Vector4(from, 0, 0, 0), kind => kind
-        is TweenKind.PositionX or TweenKind.PositionY or TweenKind.Rotation or TweenKind.LocalRotation or TweenKind.Alpha or TweenKind.Float);
+        is TweenKind.PositionX or TweenKind.PositionY or TweenKind.Rotation or TweenKind.LocalRotation or TweenKind.Alpha
+        or TweenKind.Volume or TweenKind.Float);
 
     /// <summary>Start value of a position, scale or vector tween.</summary>
     public Tween From(Vector3 from) => SetFrom(new Vector4(from, 0), kind => kind

@@ -17,6 +17,9 @@ enum TweenKind
     LocalRotation,
     Color,
     Alpha,
+
+    /// <summary>Volume of an audio source.</summary>
+    Volume,
     Float,
     Vector,
     Typewriter,

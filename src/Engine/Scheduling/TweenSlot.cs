@@ -50,6 +50,7 @@ sealed class TweenSlot(int index)
 
     public SceneObject? Target;
     public IColorTarget? ColorTarget;
+    public Audio.AudioSource? AudioTarget;
     public Action<float>? FloatSetter;
     public Func<float>? FloatGetter;
     public Action<Vector3>? VectorSetter;
@@ -113,6 +114,7 @@ sealed class TweenSlot(int index)
         Link = null;
         Target = null;
         ColorTarget = null;
+        AudioTarget = null;
         FloatSetter = null;
         FloatGetter = null;
         VectorSetter = null;

@@ -1,3 +1,4 @@
+using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Logging;
 using WhiskerTrail.Engine.Rendering;
@@ -127,6 +128,26 @@ public class SceneTweenTests
     }
 
     [Fact]
+    public void Volume_fades_the_target_audio_source()
+    {
+        var music = _picture.AddComponent<AudioSource>();
+        Add(new SceneTween
+        {
+            Target = _picture,
+            Property = SceneTweenProperty.Volume,
+            From = new Vector3(1, 0, 0),
+            To = Vector3.Zero,
+            Duration = 1,
+            Ease = Ease.Linear,
+        });
+
+        _host.RunFor(0.25);
+        Assert.Equal(0.75f, music.Volume, Precision);
+        _host.RunFor(1);
+        Assert.Equal(0f, music.Volume);
+    }
+
+    [Fact]
     public void Its_own_object_is_the_target_when_none_is_set()
     {
         var tween = new SceneTween { Property = SceneTweenProperty.Position, FromCurrent = true, To = new Vector3(0, 3, 0), Duration = 0.5f };
@@ -140,6 +161,7 @@ public class SceneTweenTests
     public static TheoryData<string, SceneTween, string> BadConfigurations => new()
     {
         { "no colour", new SceneTween { Property = SceneTweenProperty.Color }, "has no component with a colour to tween" },
+        { "no sound", new SceneTween { Property = SceneTweenProperty.Volume }, "has no audio source to fade" },
         { "loops 0", new SceneTween { Loops = 0 }, "Loops 0 must be -1 (endless) or at least 1" },
         { "negative duration", new SceneTween { Duration = -1 }, "Duration -1 is not a number of seconds" },
         { "NaN delay", new SceneTween { Delay = float.NaN }, "Delay NaN is not a number of seconds" },

@@ -29,6 +29,7 @@ public class SchedulerAllocationTests
                 .SetLoops(-1, LoopType.Yoyo);
         }
         scheduler.Fade(tinted, 0, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        var music = world.CreateObject("music").AddComponent<Engine.Audio.AudioSource>();
         scheduler.To(getVolume, setVolume, 1, 0.4f).SetLoops(-1, LoopType.Yoyo);
 
         void Run(int updates)
@@ -38,6 +39,7 @@ public class SchedulerAllocationTests
                 // Short calls and tweens end and are replaced every few updates: the pool recycles them.
                 scheduler.Delay(0.05f, onFired);
                 scheduler.Value(0, 1, 0.03f, setVolume);
+                scheduler.Fade(music, i % 2, 0.04f);
                 scheduler.Update(1f / 60f, 1f / 60f);
             }
         }

@@ -1,3 +1,4 @@
+using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Scheduling;
 
@@ -54,6 +55,7 @@ public class TweenTests
         new("local rotation", (s, o, _, _) => s.RotateLocal(o, -360, 1), (o, _) => o.LocalRotation, -180),
         new("alpha keeps colour", (s, _, t, _) => s.Fade(t, 0, 1), (_, t) => t.Color.A + t.Color.R * 10, 10.5f),
         new("colour", (s, _, t, _) => s.Tint(t, new Color(0, 0, 0, 0), 1), (_, t) => t.Color.G, 0.5f),
+        new("audio volume", (s, o, _, _) => s.Fade(o.GetComponent<AudioSource>()!, 0.2f, 1), (o, _) => o.GetComponent<AudioSource>()!.Volume, 0.6f),
         new("float value", (s, _, _, set) => s.Value(2, 4, 1, set), (_, _) => s_value, 3),
         new("value from a getter", (s, _, _, set) => s.To(() => 1f, set, 0, 1), (_, _) => s_value, 0.5f),
         new("vector value", (s, _, _, _) => s.Value(Vector3.Zero, new Vector3(0, 8, 0), 1, v => s_value = v.Y), (_, _) => s_value, 4),
@@ -68,6 +70,7 @@ public class TweenTests
         _box.SetParent(parent, keepWorldPosition: false);
         _box.LocalPosition = new Vector3(1, 2, 0);
         var tinted = _box.AddComponent<Tinted>();
+        _box.AddComponent<AudioSource>();
         s_value = float.NaN;
 
         c.Start(Scheduler, _box, tinted, v => s_value = v).SetEase(Ease.Linear);
@@ -185,12 +188,15 @@ public class TweenTests
     public void A_tween_whose_target_is_destroyed_ends_quietly()
     {
         var tinted = _world.CreateObject("picture").AddComponent<Tinted>();
+        var music = _world.CreateObject("music").AddComponent<AudioSource>();
         Scheduler.MoveLocal(_box, Vector3.One, 1).OnComplete(() => _log.Add("move"));
         Scheduler.Fade(tinted, 0, 1).OnComplete(() => _log.Add("fade"));
+        Scheduler.Fade(music, 0, 1).OnComplete(() => _log.Add("volume"));
         _host.Step();
 
         _world.Destroy(_box);
         _world.Destroy(tinted.SceneObject);
+        _world.Destroy(music.SceneObject);
         _host.RunFor(2);
 
         Assert.Empty(_log);
@@ -258,6 +264,7 @@ public class TweenTests
         Assert.Throws<ArgumentOutOfRangeException>(() => move.SetLoops(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => move.SetDelay(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => Scheduler.MoveX(_box, 1, float.NaN));
-        Assert.Throws<ArgumentNullException>(() => Scheduler.Fade(null!, 1, 1));
+        Assert.Throws<ArgumentNullException>(() => Scheduler.Fade((IColorTarget)null!, 1, 1));
+        Assert.Throws<ArgumentNullException>(() => Scheduler.Fade((AudioSource)null!, 1, 1));
     }
 }
