@@ -7,6 +7,9 @@ using WhiskerTrail.Engine.Cameras;
 /// </summary>
 public static class CutsceneControls
 {
+    /// <summary>The tag story zones answer to; every other collider walks through them.</summary>
+    public const string PlayerTag = "Player";
+
     /// <summary>Hides the on-screen controls, stops the hero, then switches its attacks off.</summary>
     public static void Lock(ScreenInputController screenInput, PlayerController2D playerController, HeroPlayerAttackContext attackContext)
     {

@@ -1,0 +1,117 @@
+using PlayerLogic;
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.UI;
+using WhiskerTrail.Engine.Video;
+
+namespace Scripts.AppearingOnScene;
+
+/// <summary>
+/// Opens the gameplay scene: the intro video in the stored language with the hero held still, then
+/// a black pause, and the world fades in from black while the screen blur eases off. Every wait is
+/// on unscaled time; the fade and the blur run in game time.
+/// </summary>
+public class GameplaySceneAppearer : Component
+{
+    const string LanguageKey = "Language";
+    const string Ukrainian = "UA";
+    const string DefaultLanguage = "ENG";
+    const string UaVideoFileName = "GameStartUA.mp4";
+    const string EngVideoFileName = "GameStart.mp4";
+    const string _blurPropertyName = "_Size";
+
+    /// <summary>Lets the player move for a moment before the video takes over.</summary>
+    const float LockDelaySeconds = 1.5f;
+
+    /// <summary>The video's own length plus this, so its last picture holds before the world shows.</summary>
+    const float AfterVideoSeconds = 3f;
+
+    const float ResetFadeSeconds = 0.1f;
+
+    /// <summary>Raised once the black image has faded out.</summary>
+    public Action? OnAppeared;
+    [SceneField] bool _isWEBGL = false;
+    [SceneField] VideoPlayer _introVideoPlayer = null!;
+    [SceneField] VideoClip _uaIntroVideoClip = null!;
+    [SceneField] VideoClip _engIntroVideoClip = null!;
+    [SceneField] float _blackScreenDuration = 0;
+    [SceneField] float _maxBlackImageFadeStrength = 1;
+    [SceneField] float _minBlackImageFadeStrength = 0;
+    [SceneField] float _blackImageFadeDuration = 0;
+    [SceneField] float _maxBlurStrength = 0;
+    [SceneField] float _minBlurStrength = 0;
+    [SceneField] float _blurDuration = 0;
+    [SceneField] UIImage _blackImage = null!;
+    [SceneField] Material _blurMaterial = null!;
+    [SceneField] ScreenInputController _screenInput = null!;
+    [SceneField] PlayerController2D _playerController2D = null!;
+    [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
+
+    protected override void OnStart()
+    {
+        if (World.Settings.GetString(LanguageKey, DefaultLanguage) == Ukrainian)
+            SetupVideoPlayer(_uaIntroVideoClip, UaVideoFileName);
+        else
+            SetupVideoPlayer(_engIntroVideoClip, EngVideoFileName);
+        World.Scheduler.Delay(LockDelaySeconds, () =>
+        {
+            _playerController2D.DisableControll();
+            _heroPlayerAttackContext.Enabled = false;
+        });
+        TestFullIntro();
+    }
+
+    /// <summary>Plays the video and, when its time is over, hides it, starts the fade-in and hands the controls over.</summary>
+    public void TestFullIntro()
+    {
+        // The Ukrainian clip sets the length in both languages, so the two cuts must run alike.
+        var length = (float)_uaIntroVideoClip.Length;
+        World.Scheduler.Delay(length + AfterVideoSeconds, () =>
+        {
+            _introVideoPlayer.SceneObject.SetActive(false);
+            TestBluringAfterIntroVideo();
+            _playerController2D.EnableControll();
+            _heroPlayerAttackContext.Enabled = true;
+            _screenInput.Enable();
+        }).OnStart(_introVideoPlayer.Play);
+    }
+
+    /// <summary>After the black pause, fades the black image out and eases the blur off together.</summary>
+    public void TestBluringAfterIntroVideo()
+    {
+        World.Scheduler.Delay(_blackScreenDuration, () =>
+        {
+            World.Scheduler.Value(_maxBlurStrength, _minBlurStrength, _blurDuration, SetBlurStrength);
+            World.Scheduler.Value(_maxBlackImageFadeStrength, _minBlackImageFadeStrength, _blackImageFadeDuration, SetBlackImageFade)
+                .OnComplete(() => OnAppeared?.Invoke());
+        });
+    }
+
+    /// <summary>Debug command: covers the world again (black within a tenth of a second, full blur at once); the hero is left alone.</summary>
+    public void ResetAppear()
+    {
+        World.Scheduler.Fade(_blackImage, 1, ResetFadeSeconds);
+        SetBlurStrength(_maxBlurStrength);
+    }
+
+    /// <summary>
+    /// The browser build streams the file from the streamed-assets folder instead of the packaged
+    /// clip. The name is ours, never the player's, so the joined path stays inside that folder.
+    /// </summary>
+    void SetupVideoPlayer(VideoClip videoClip, string videoClipFileName)
+    {
+        if (_isWEBGL)
+        {
+            _introVideoPlayer.Source = VideoSource.Url;
+            _introVideoPlayer.Url = Path.Combine(World.Application.StreamingAssetsPath, videoClipFileName);
+        }
+        else
+        {
+            _introVideoPlayer.Source = VideoSource.VideoClip;
+            _introVideoPlayer.Clip = videoClip;
+        }
+    }
+
+    void SetBlurStrength(float newStrength) => _blurMaterial.SetFloat(_blurPropertyName, newStrength);
+
+    void SetBlackImageFade(float fadeStrength) => _blackImage.color = _blackImage.color with { A = fadeStrength };
+}
