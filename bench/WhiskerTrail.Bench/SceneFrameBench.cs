@@ -37,7 +37,7 @@ public sealed class SceneFrameBench : IBenchmark
             world.SceneLoader = loader;
             try
             {
-                GameBoot.Start(world, scene, HookTypes, GameApplication.HeadlessSplashSeconds);
+                GameBoot.Start(world, scene, HookTypes, splashSeconds: 0);
             }
             catch (SceneDataException e)
             {

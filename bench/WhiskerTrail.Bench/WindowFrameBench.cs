@@ -40,7 +40,7 @@ public sealed class WindowFrameBench : IBenchmark
         var game = Assembly.Load(new AssemblyName("WhiskerTrail.Game"));
         try
         {
-            GameBoot.Start(world, "Playground", StartupHooks.TypesOf([typeof(World).Assembly, game]), GameApplication.HeadlessSplashSeconds);
+            GameBoot.Start(world, "Playground", StartupHooks.TypesOf([typeof(World).Assembly, game]), splashSeconds: 0);
         }
         catch (SceneDataException e)
         {

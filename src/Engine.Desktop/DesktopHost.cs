@@ -54,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
         DesktopMedia.Install(world);
         PauseMenu = new PauseMenu(world);
+        Splash = new SplashCard(world, options.Title, LoadSprite(world, options.SplashPicture, "splash card"));
         _wasFocused = Raylib.IsWindowFocused();
         _lastMouse = Raylib.GetMousePosition();
     }
@@ -69,6 +70,9 @@ public sealed class DesktopHost : IDisposable
     public GameFonts Fonts => _fonts;
 
     public PauseMenu PauseMenu { get; }
+
+    /// <summary>Shown while the application's splash screen lasts.</summary>
+    public SplashCard Splash { get; }
 
     /// <summary>Where the game picture sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
@@ -106,15 +110,19 @@ public sealed class DesktopHost : IDisposable
 
         if (PauseMenu.IsOpen)
             PauseMenu.Update(ReadMenuInput());
-        // The frame that closed the menu must not hand its Esc, Enter or click to the game.
-        Input.Enabled = !PauseMenu.IsOpen && !wasOpen;
+        var splashing = Splash.IsShowing;
+        if (splashing && AnyPress())
+            World.Application.ShowSplashScreen(Math.Min(World.Application.SplashScreenRemaining, SplashCard.FadeSeconds));
+        // The frame that closed the menu must not hand its Esc, Enter or click to the game, nor the
+        // key that cut the splash short.
+        Input.Enabled = !PauseMenu.IsOpen && !wasOpen && !splashing;
         World.Paused = PauseMenu.IsOpen;
 
         UpdateCursor();
         World.Frame(Raylib.GetFrameTime());
         FrameCount++;
 
-        Renderer.Render(World, PauseMenu.IsOpen ? PauseMenu : null);
+        Renderer.Render(World, PauseMenu.IsOpen ? PauseMenu : splashing ? Splash : null);
         TakeScreenshotIfDue();
         Renderer.Present(Letterbox);
     }
@@ -141,20 +149,52 @@ public sealed class DesktopHost : IDisposable
             PauseMenu.Open();
     }
 
-    /// <summary>The hero's portrait as the window's icon; without it the window just has the desktop's default.</summary>
-    static void SetIcon(World world)
+    /// <summary>Any key, mouse button or the pad's main buttons went down this frame.</summary>
+    static bool AnyPress()
     {
-        var atlasPath = Path.Combine(world.Application.AssetsFolder, "sprites", "portraits.atlas.json");
-        Sprite face;
+        if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
+            return true;
+        if (!Raylib.IsGamepadAvailable(0))
+            return false;
+        foreach (var button in SplashButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+                return true;
+        }
+        return false;
+    }
+
+    static readonly GamepadButton[] SplashButtons =
+        [GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp, GamepadButton.MiddleRight];
+
+    /// <summary>A sprite named as scene data names one (<c>path#name</c> under the assets folder); null, with one log line, when it cannot be had.</summary>
+    static Sprite? LoadSprite(World world, string? reference, string what)
+    {
+        if (reference is null)
+            return null;
+        var hash = reference.IndexOf('#');
+        if (hash < 0)
+        {
+            world.Log.Error($"{what}: '{reference}' names no sprite (path#name)");
+            return null;
+        }
         try
         {
-            face = SpriteAtlas.Load(atlasPath)["hero"];
+            var atlas = SpriteAtlas.Load(Path.Combine(world.Application.AssetsFolder, reference[..hash]));
+            return atlas[reference[(hash + 1)..]];
         }
         catch (SceneDataException e)
         {
-            world.Log.Error($"window icon: {e.Message}");
-            return;
+            world.Log.Error($"{what}: {e.Message}");
+            return null;
         }
+    }
+
+    /// <summary>The hero's portrait as the window's icon; without it the window just has the desktop's default.</summary>
+    static void SetIcon(World world)
+    {
+        if (LoadSprite(world, "sprites/portraits.atlas.json#hero", "window icon") is not { } face)
+            return;
         var image = Raylib.LoadImage(face.TexturePath);
         if (!Raylib.IsImageValid(image))
         {

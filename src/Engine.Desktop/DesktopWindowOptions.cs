@@ -8,6 +8,9 @@ public sealed record DesktopWindowOptions
 
     public string Title { get; init; } = "Whisker Trail";
 
+    /// <summary>Picture of the splash card, as scene data names a sprite (<c>sprites/splash.atlas.json#card</c>); none shows a plain card under the title.</summary>
+    public string? SplashPicture { get; init; }
+
     /// <summary>Window size in screen pixels before any resize.</summary>
     public int Width { get; init; } = 1280;
 

@@ -3,7 +3,10 @@ namespace WhiskerTrail;
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
 {
-    public string Scene { get; set; } = "MenuScene";
+    /// <summary>The scene the game itself starts in.</summary>
+    public const string FirstScene = "MenuScene";
+
+    public string Scene { get; set; } = FirstScene;
     public bool Headless { get; set; }
 
     /// <summary>Stop after this many frames; null runs until the game quits.</summary>

@@ -23,6 +23,11 @@ public static class Launcher
     /// <summary>The run ended on an exception outside the components, written to the run log first (EX_SOFTWARE).</summary>
     public const int CrashExitCode = 70;
 
+    /// <summary>Seconds the window shows the splash card when the game starts at its first scene; any key or click cuts it short.</summary>
+    public const double SplashSeconds = 2.5;
+
+    const string SplashPicture = "sprites/splash.atlas.json#card";
+
     public static int Run(IReadOnlyList<string> args, LaunchContext context)
     {
         if (CommandLine.IsHelp(args))
@@ -61,7 +66,7 @@ public static class Launcher
     {
         if (options.Headless)
         {
-            if (!Boot(world, options, context))
+            if (!Boot(world, options, context, splashSeconds: 0))
                 return 1;
             RunHeadless(world, options);
             return 0;
@@ -79,17 +84,19 @@ public static class Launcher
         }
         using (host)
         {
-            if (!Boot(world, options, context))
+            // A run started in another scene is a developer's or a test's: straight in, no card.
+            var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
+            if (!Boot(world, options, context, splash))
                 return 1;
             return RunWindowed(host, options) ? 0 : 1;
         }
     }
 
-    static bool Boot(World world, LaunchOptions options, LaunchContext context)
+    static bool Boot(World world, LaunchOptions options, LaunchContext context, double splashSeconds)
     {
         try
         {
-            GameBoot.Start(world, options.Scene, context.HookTypes, GameApplication.HeadlessSplashSeconds);
+            GameBoot.Start(world, options.Scene, context.HookTypes, splashSeconds);
             return true;
         }
         catch (SceneDataException)
@@ -103,7 +110,7 @@ public static class Launcher
     {
         var defaults = new DesktopWindowOptions();
         var (width, height) = options.WindowSize ?? (defaults.Width, defaults.Height);
-        return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen };
+        return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen, SplashPicture = SplashPicture };
     }
 
     /// <summary>Log, settings, bindings, input script and scene loader; false when one of them makes the run impossible.</summary>

@@ -224,7 +224,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             {
                 using var world = new World();
                 world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
-                GameBoot.Start(world, scene, hooks, GameApplication.HeadlessSplashSeconds);
+                GameBoot.Start(world, scene, hooks, splashSeconds: 0);
                 new HeadlessHost(world).RunFor(2);
                 // A few frames make every texture (the video's once its first picture is in), glyph and list.
                 var menu = new Pause.PauseMenu(world);

@@ -267,11 +267,12 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, Run("--headless --seconds 1 --scene Arena", [typeof(Hooks)]));
 
         Assert.Equal(
-            ["before splash, splash finished: True", "before scene, splash finished: False", "counter"],
+            ["before splash, splash finished: True", "before scene, splash finished: True", "counter"],
             _world!.Roots.Select(o => o.Name));
-        // Game time stood still for the headless splash, then ran again.
+        // A headless run has no splash to wait for: this checker unfreezes time in its first frame
+        // update, so only that first frame passed without game time.
         Assert.Equal(1, _world.Time.TimeScale);
-        Assert.Equal(1 - GameApplication.HeadlessSplashSeconds, _world.Time.Time, 2);
+        Assert.Equal(1 - Launcher.FrameTime, _world.Time.Time, 3);
         Assert.Equal(60, Updates);
     }
 

@@ -10,9 +10,6 @@ namespace WhiskerTrail.Engine.Application;
 /// </summary>
 public sealed class GameApplication(World world)
 {
-    /// <summary>How long the splash screen lasts in a headless run, in unscaled seconds.</summary>
-    public const double HeadlessSplashSeconds = 0.5;
-
     double _splashEnds;
 
     /// <summary>The game's <c>assets</c> folder.</summary>
@@ -39,7 +36,10 @@ public sealed class GameApplication(World world)
     /// <summary>True once the splash screen is over; true from the start when none was shown.</summary>
     public bool IsSplashScreenFinished => world.Time.UnscaledTime >= _splashEnds;
 
-    /// <summary>Shows the splash screen for <paramref name="seconds"/> of unscaled time from now.</summary>
+    /// <summary>Unscaled seconds until the splash screen is over; 0 once it is.</summary>
+    public double SplashScreenRemaining => Math.Max(0, _splashEnds - world.Time.UnscaledTime);
+
+    /// <summary>Shows the splash screen for <paramref name="seconds"/> of unscaled time from now (again, or shorter, when it already shows).</summary>
     public void ShowSplashScreen(double seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);

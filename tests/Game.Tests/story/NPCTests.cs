@@ -1,0 +1,133 @@
+using Scripts.Entities.NPC;
+
+namespace WhiskerTrail.Game.Tests.story;
+
+/// <summary>A companion at x = 0 (speed 5, distance 5 unless a case says otherwise) on a headless host at 1/60 s per frame.</summary>
+public sealed class NPCTests
+{
+    readonly TestScene _scene = new();
+    readonly NPC _npc;
+
+    public NPCTests()
+    {
+        _npc = StoryRig.Companion(_scene, "pink", 0);
+        _scene.Host.Step();
+    }
+
+    float X => _npc.SceneObject.Position.X;
+
+    float Facing => MathF.Sign(_npc.SceneObject.LocalScale.X);
+
+    string? Animation => _npc._skeletonAnimation.CurrentAnimationName;
+
+    SceneObject Target(float x, float y = 0)
+    {
+        var o = _scene.Object("target");
+        o.Position = new Vector3(x, y, 0);
+        return o;
+    }
+
+    [Theory]
+    [InlineData("right, far", 20f, 1f, "walk")]
+    [InlineData("left, far", -20f, -1f, "walk")]
+    [InlineData("exactly at its x", 0f, 1f, "idle")]
+    [InlineData("at exactly the distance", 5f, 1f, "idle")]
+    [InlineData("at exactly the distance on the left", -5f, -1f, "idle")]
+    [InlineData("just past the distance", 5.01f, 1f, "walk")]
+    public void It_faces_the_target_and_walks_only_while_farther_than_the_distance(string name, float targetX, float facing, string animation)
+    {
+        _npc.SetTarget(Target(targetX, y: 3));
+        _scene.Host.Step();
+
+        Assert.True(facing == Facing, $"{name}: facing");
+        Assert.True(animation == Animation, $"{name}: {Animation}");
+        Assert.True(_npc.SceneObject.Position.Y == 0, $"{name}: never moves up or down");
+    }
+
+    [Fact]
+    public void It_walks_at_its_speed_and_stops_within_one_frame_s_step_inside_the_distance()
+    {
+        _npc.moveSpeed = 3;
+        _npc.followDistance = 2;
+        var target = Target(10);
+        _npc.SetTarget(target);
+        _scene.Host.RunFor(1);
+        Assert.Equal(3, X, 2);
+
+        _scene.Host.RunFor(4);
+        Assert.InRange(X, 8 - 3f / 60 - 1e-4, 8 + 1e-4);
+        Assert.Equal("idle", Animation);
+
+        // A target moving off keeps it walking again.
+        target.Position = new Vector3(20, 0, 0);
+        _scene.Host.Step();
+        Assert.Equal("walk", Animation);
+        _scene.Host.RunFor(2);
+        Assert.Equal(8 + 3 * (2 + 1f / 60), X, 3);
+    }
+
+    [Fact]
+    public void Its_scale_and_rotation_shape_the_step_as_its_own_x_axis_does()
+    {
+        _npc.SceneObject.LocalScale = new Vector3(-2, 1.5f, 1);
+        _npc.SetTarget(Target(20));
+        _scene.Host.RunFor(1);
+        Assert.Equal(5, X, 2);
+        Assert.Equal(new Vector3(2, 1.5f, 1), _npc.SceneObject.LocalScale);
+    }
+
+    [Fact]
+    public void Flip_holds_only_while_there_is_no_target()
+    {
+        _npc.Flip();
+        _scene.Host.RunFor(1);
+        Assert.Equal(-1, Facing);
+        Assert.Equal(0, X);
+
+        var behind = Target(10);
+        _npc.SetTarget(behind);
+        _scene.Host.Step();
+        _npc.Flip();
+        Assert.Equal(-1, Facing);
+        _scene.Host.Step();
+        Assert.Equal(1, Facing);
+
+        _npc.SetTarget(null);
+        _npc.Flip();
+        var x = X;
+        _scene.Host.RunFor(1);
+        Assert.Equal(-1, Facing);
+        Assert.Equal(x, X);
+    }
+
+    [Fact]
+    public void A_target_already_destroyed_is_no_target()
+    {
+        var gone = Target(10);
+        _scene.World.Destroy(gone);
+        _scene.Host.Step();
+
+        _npc.SetTarget(gone);
+        Assert.Null(_npc.target);
+        _scene.Host.RunFor(1);
+        Assert.Equal(0, X);
+    }
+
+    [Fact]
+    public void A_running_animation_is_not_restarted_every_frame()
+    {
+        _npc.SetTarget(Target(30));
+        _scene.Host.Step();
+        var walk = _npc._skeletonAnimation.AnimationState.GetCurrent(0);
+        _scene.Host.RunFor(0.5);
+        Assert.Same(walk, _npc._skeletonAnimation.AnimationState.GetCurrent(0));
+        Assert.True(walk!.TrackTime > 0.45f, $"walk ran on for {walk.TrackTime} s");
+    }
+
+    [Fact]
+    public void Interact_is_not_for_companions()
+    {
+        Assert.Throws<NotImplementedException>(_npc.Interact);
+        Assert.False(_npc._isIndicatorActive);
+    }
+}
