@@ -62,6 +62,5 @@ public class LocationsMusicThemePlayer : Component
         return null;
     }
 
-    WhiskerTrail.Engine.Scheduling.Tween FadeTo(float volume) =>
-        World.Scheduler.To(() => _audioSource.Volume, v => _audioSource.Volume = v, volume, fadeDuration);
+    WhiskerTrail.Engine.Scheduling.Tween FadeTo(float volume) => World.Scheduler.Fade(_audioSource, volume, fadeDuration);
 }
