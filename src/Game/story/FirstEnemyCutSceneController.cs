@@ -26,11 +26,7 @@ public class FirstEnemyCutSceneController : Component
     [SceneField] VirtualCamera _ourCharacterCamera = null!;
     [SceneField] VirtualCamera _firstEnemyCamera = null!;
     [SceneField] NPC _pinkNPC = null!;
-    [SceneField] SceneObject _enemy = null!;
     [SceneField] SceneObject _pinkNPCFirstTargetTransform = null!;
-
-    /// <summary>The enemy the view shows; the cutscene itself only points the camera at it.</summary>
-    public SceneObject Enemy => _enemy;
 
     public void StartCutScene()
     {
