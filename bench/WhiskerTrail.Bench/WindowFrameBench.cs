@@ -3,6 +3,7 @@ using System.Reflection;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Desktop;
+using WhiskerTrail.Engine.Desktop.Pause;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Bench;
@@ -31,7 +32,7 @@ public sealed class WindowFrameBench : IBenchmark
         world.Application.VSyncCount = 0;
         // As fast as it goes: a cap this high never makes raylib wait.
         world.Application.TargetFrameRate = int.MaxValue;
-        using var host = new DesktopHost(world, new DesktopWindowOptions());
+        using var host = new DesktopHost(world, new DesktopWindowOptions(), new PauseMenuSetup { Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Quit") });
 
         var empty = Measure(host);
         output.WriteLine(Describe("empty window", empty, empty));

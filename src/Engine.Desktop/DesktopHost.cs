@@ -28,7 +28,8 @@ public sealed class DesktopHost : IDisposable
     double _screenshotAt;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
-    public DesktopHost(World world, DesktopWindowOptions options)
+    /// <param name="pauseMenu">The game's words for the pause menu and what its quit row does.</param>
+    public DesktopHost(World world, DesktopWindowOptions options, PauseMenuSetup pauseMenu)
     {
         World = world;
         if (DisplayProbe.Problem() is { } problem)
@@ -53,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         _fonts = GameFonts.Load(Path.Combine(world.Application.AssetsFolder, "fonts"), world.Log);
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
         DesktopMedia.Install(world);
-        PauseMenu = new PauseMenu(world);
+        PauseMenu = new PauseMenu(world, pauseMenu);
         Splash = new SplashCard(world, options.Title, LoadSprite(world, options.SplashPicture, "splash card"));
         _wasFocused = Raylib.IsWindowFocused();
         _lastMouse = Raylib.GetMousePosition();

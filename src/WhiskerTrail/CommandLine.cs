@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Scripts;
 using WhiskerTrail.Engine.Desktop;
 
 namespace WhiskerTrail;
@@ -135,7 +136,7 @@ public static partial class CommandLine
     }
 
     static string Language(string v) =>
-        v.ToUpperInvariant() is "UA" or "ENG" ? v.ToUpperInvariant() : throw new FormatException("expected UA or ENG");
+        v.ToUpperInvariant() is GameLanguage.Ukrainian or GameLanguage.English ? v.ToUpperInvariant() : throw new FormatException("expected UA or ENG");
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex SceneNamePattern();

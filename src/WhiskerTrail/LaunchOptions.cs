@@ -4,7 +4,7 @@ namespace WhiskerTrail;
 public sealed class LaunchOptions
 {
     /// <summary>The scene the game itself starts in.</summary>
-    public const string FirstScene = "MenuScene";
+    public const string FirstScene = Scripts.GameFlow.MenuScene;
 
     public string Scene { get; set; } = FirstScene;
     public bool Headless { get; set; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Scripts;
 using WhiskerTrail.Engine;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Desktop;
@@ -75,7 +76,7 @@ public static class Launcher
         DesktopHost host;
         try
         {
-            host = new DesktopHost(world, WindowOptions(options));
+            host = new DesktopHost(world, WindowOptions(options), GamePauseMenu.For(world));
         }
         catch (InvalidOperationException e)
         {
@@ -140,7 +141,7 @@ public static class Launcher
         world.Settings = SettingsStore.Open(configFolder, log);
         if (options.Language is { } language)
         {
-            world.Settings.SetString("Language", language);
+            world.Settings.SetString(GameLanguage.SettingKey, language);
             world.Settings.Save();
         }
         world.Input.Bindings = InputBindingsFile.LoadForGame(Path.Combine(app.AssetsFolder, "input"), configFolder, log);

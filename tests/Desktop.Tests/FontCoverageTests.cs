@@ -54,9 +54,10 @@ public class FontCoverageTests
         var problems = new List<string>();
         foreach (var key in Enum.GetValues<Engine.Input.Key>().Where(k => k is not Engine.Input.Key.None and not Engine.Input.Key.Count))
         {
-            foreach (var language in new[] { "UA", "ENG" })
+            foreach (var ukrainian in new[] { true, false })
             {
-                var label = Engine.Input.KeyLabels.Of(key, language);
+                var label = Engine.Input.KeyLabels.Of(key, ukrainian);
+                var language = ukrainian ? "UA" : "ENG";
                 var bad = label.EnumerateRunes().Where(r => r.Value != ' ' && !(loaded.Contains(r.Value) && covered.Contains(r.Value))).ToList();
                 if (label.Length == 0 || bad.Count > 0)
                     problems.Add($"{key} ({language}) '{label}': {string.Join(" ", bad.Select(r => $"U+{r.Value:X4}"))}");

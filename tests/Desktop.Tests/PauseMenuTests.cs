@@ -18,7 +18,12 @@ public sealed class PauseMenuTests : IDisposable
         _world.Settings = SettingsStore.Open(_config, new EngineLog());
         _world.SceneLoader = new MenuOnly();
         _host = new HeadlessHost(_world);
-        _menu = new PauseMenu(_world);
+        _menu = new PauseMenu(_world, new PauseMenuSetup
+        {
+            Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Quit"),
+            QuitToMenu = () => _world.LoadScene(MenuScene),
+            CanQuitToMenu = () => _world.SceneName != MenuScene,
+        });
         _menu.Open();
     }
 
@@ -29,9 +34,11 @@ public sealed class PauseMenuTests : IDisposable
             Directory.Delete(_config, recursive: true);
     }
 
+    const string MenuScene = "Title";
+
     sealed class MenuOnly : ISceneLoader, IScenePlan
     {
-        public bool Exists(string sceneName) => sceneName == PauseMenu.MenuScene;
+        public bool Exists(string sceneName) => sceneName == MenuScene;
 
         public IScenePlan Read(string sceneName) => this;
 
@@ -72,7 +79,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void Quit_to_menu_closes_the_menu_and_loads_the_menu_scene()
+    public void Quit_to_menu_closes_the_menu_and_does_what_the_game_gave_it()
     {
         _menu.Update(new PauseMenuInput { Down = true });
         _menu.Update(new PauseMenuInput { Down = true });
@@ -81,7 +88,7 @@ public sealed class PauseMenuTests : IDisposable
         _host.Step();
 
         Assert.False(_menu.IsOpen);
-        Assert.Equal(PauseMenu.MenuScene, _world.SceneName);
+        Assert.Equal(MenuScene, _world.SceneName);
     }
 
     [Fact]
@@ -104,9 +111,9 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void In_the_menu_scene_itself_there_is_no_quit_row()
+    public void Where_the_game_says_there_is_nothing_to_quit_to_there_is_no_quit_row()
     {
-        _world.LoadSceneNow(PauseMenu.MenuScene);
+        _world.LoadSceneNow(MenuScene);
         _menu.Open();
 
         for (var i = 0; i < 3; i++)

@@ -227,7 +227,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 GameBoot.Start(world, scene, hooks, splashSeconds: 0);
                 new HeadlessHost(world).RunFor(2);
                 // A few frames make every texture (the video's once its first picture is in), glyph and list.
-                var menu = new Pause.PauseMenu(world);
+                var menu = new Pause.PauseMenu(world, GamePauseMenu.For(world));
                 menu.Open();
                 for (var i = 0; i < 10; i++)
                     host.Renderer.Render(world, menu);
@@ -260,7 +260,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             var backdrop = world.CreateObject("backdrop", canvas);
             backdrop.AddComponent<UIRect>().size = new Vector2(1920, 1080);
             backdrop.AddComponent<UIImage>().color = new Color(1, 1, 1);
-            var menu = new Pause.PauseMenu(world);
+            var menu = new Pause.PauseMenu(world, GamePauseMenu.For(world));
             menu.Open();
             host.Renderer.Render(world, menu);
             var path = Path.Combine(_folder, "pause.png");

@@ -44,10 +44,10 @@ public class GameApplicationTests
     }
 
     [Fact]
-    public void Quit_reaches_the_runtime()
+    public void Quit_reaches_the_host()
     {
         var world = new World();
-        world.Application.Quit();
+        world.Quit();
 
         Assert.True(world.QuitRequested);
     }

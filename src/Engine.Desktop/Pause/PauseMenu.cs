@@ -1,5 +1,4 @@
 using Raylib_cs;
-using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Desktop.Rendering;
 using WhiskerTrail.Engine.UI;
 using RColor = Raylib_cs.Color;
@@ -9,13 +8,11 @@ namespace WhiskerTrail.Engine.Desktop.Pause;
 /// <summary>
 /// The window's pause screen: resume, master volume, quit to the menu. While it is open the host
 /// keeps the world paused (no time, physics, updates or delayed calls), so nothing in the game runs
-/// on behind it. The volume goes to the settings store and is saved when the menu closes.
+/// on behind it. The volume goes to the settings store and is saved when the menu closes. Its
+/// words and what quitting does come from the game (<see cref="PauseMenuSetup"/>).
 /// </summary>
-public sealed class PauseMenu(World world) : IScreenOverlay
+public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverlay
 {
-    /// <summary>The scene "quit to menu" loads.</summary>
-    public const string MenuScene = "MenuScene";
-
     /// <summary>Volume change per key press.</summary>
     public const float VolumeStep = 0.1f;
 
@@ -39,6 +36,8 @@ public sealed class PauseMenu(World world) : IScreenOverlay
     static readonly PauseMenuItem[] Items = Enum.GetValues<PauseMenuItem>();
 
     bool _dragging;
+    bool _canQuit;
+    PauseMenuTexts _texts;
 
     public bool IsOpen { get; private set; }
 
@@ -47,7 +46,8 @@ public sealed class PauseMenu(World world) : IScreenOverlay
     public void Open()
     {
         IsOpen = true;
-        Ukrainian = ReadLanguage();
+        _texts = setup.Texts();
+        _canQuit = setup.QuitToMenu is not null && setup.CanQuitToMenu();
         Selected = PauseMenuItem.Resume;
         _dragging = false;
     }
@@ -110,7 +110,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
                 break;
             case PauseMenuItem.QuitToMenu when LastItem == PauseMenuItem.QuitToMenu:
                 Close();
-                world.Application.LoadScene(MenuScene);
+                setup.QuitToMenu!();
                 break;
         }
     }
@@ -121,8 +121,8 @@ public sealed class PauseMenu(World world) : IScreenOverlay
         world.Audio.MasterVolume = MathF.Round(Math.Clamp(volume, 0, 1) * 100) / 100;
     }
 
-    /// <summary>The bottom row: in the menu scene itself there is no menu to quit to.</summary>
-    PauseMenuItem LastItem => world.SceneName == MenuScene ? PauseMenuItem.Volume : PauseMenuItem.QuitToMenu;
+    /// <summary>The bottom row: where there is no menu to quit to, the volume.</summary>
+    PauseMenuItem LastItem => _canQuit ? PauseMenuItem.QuitToMenu : PauseMenuItem.Volume;
 
     PauseMenuItem? ItemAt(Vector2 point)
     {
@@ -134,23 +134,11 @@ public sealed class PauseMenu(World world) : IScreenOverlay
         return null;
     }
 
-    /// <summary>The menu speaks the game's language, read once on opening (asking the locale allocates).</summary>
-    bool Ukrainian { get; set; }
-
-    bool ReadLanguage()
+    string Label(PauseMenuItem item) => item switch
     {
-        var language = world.Settings.GetString("Language");
-        return language.Length > 0 ? language == "UA" : world.Application.SystemLanguage == SystemLanguage.Ukrainian;
-    }
-
-    string Label(PauseMenuItem item) => (item, Ukrainian) switch
-    {
-        (PauseMenuItem.Resume, true) => "Продовжити",
-        (PauseMenuItem.Volume, true) => "Гучність",
-        (PauseMenuItem.QuitToMenu, true) => "Вийти в меню",
-        (PauseMenuItem.Resume, false) => "Resume",
-        (PauseMenuItem.Volume, false) => "Volume",
-        _ => "Quit to menu",
+        PauseMenuItem.Resume => _texts.Resume,
+        PauseMenuItem.Volume => _texts.Volume,
+        _ => _texts.QuitToMenu,
     };
 
     public void Draw(SceneRenderer renderer)
@@ -161,7 +149,7 @@ public sealed class PauseMenu(World world) : IScreenOverlay
         Raylib.DrawRectangleRounded(panel, 0.08f, 12, Panel);
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, 12, 4, Ink);
 
-        var title = Ukrainian ? "Пауза" : "Paused";
+        var title = _texts.Title;
         var size = text.Measure(title, 64, bold: true);
         text.DrawPlain(title, Canvas.ReferenceWidth * 0.5f - size.X * 0.5f, 300, 64, Ink, bold: true);
 

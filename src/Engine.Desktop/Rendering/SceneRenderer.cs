@@ -121,7 +121,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         BeginPicture();
-        var canvases = UISystem.For(world).Canvases;
+        var canvases = world.UI.Canvases;
         for (var i = 0; i < canvases.Count; i++)
             DrawUI(canvases[i].SceneObject, 1f);
         overlay?.Draw(this);

@@ -1,12 +1,12 @@
 using System.Globalization;
 using WhiskerTrail.Engine.Assets;
-using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Engine.Application;
 
 /// <summary>
-/// The application as the game sees it: scene loading, quit, device language, where the streamed
-/// assets are, the frame-rate wishes the backend applies, and the splash screen's state.
+/// The application as the game sees it: device language, where the streamed assets are, the
+/// frame-rate wishes the backend applies, and the splash screen's state. Scenes load and the game
+/// quits through the <see cref="World"/>.
 /// </summary>
 public sealed class GameApplication(World world)
 {
@@ -45,13 +45,4 @@ public sealed class GameApplication(World world)
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
         _splashEnds = world.Time.UnscaledTime + seconds;
     }
-
-    /// <summary>Replaces the scene at the start of the next frame.</summary>
-    public SceneLoadOperation LoadScene(string sceneName) => world.LoadScene(sceneName);
-
-    /// <summary>Loads a scene in the background; the old scene runs on until the new one replaces it.</summary>
-    public SceneLoadOperation LoadSceneAsync(string sceneName) => world.LoadSceneAsync(sceneName);
-
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public void Quit() => world.Quit();
 }

@@ -96,7 +96,8 @@ public sealed class AudioSource : Component
     public void Play()
     {
         StopMain();
-        if (clip is null)
+        // A call left by a scene that is gone must not start a sound nothing will ever stop.
+        if (clip is null || IsDestroyed)
             return;
         _playing = clip;
         _playingLoops = loop;

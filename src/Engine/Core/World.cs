@@ -11,6 +11,7 @@ using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.Scheduling;
 using WhiskerTrail.Engine.Settings;
+using WhiskerTrail.Engine.UI;
 using WhiskerTrail.Engine.Video;
 
 namespace WhiskerTrail.Engine;
@@ -19,6 +20,8 @@ namespace WhiskerTrail.Engine;
 /// One running game: the scene's objects, the services components reach, and the frame loop in its
 /// fixed order (input, time, physics steps, start-up, update, scheduler, late update, visibility,
 /// deferred destroys). A host calls <see cref="Frame"/>; rendering is the backend's, after it.
+/// <para>Every service of a runtime is owned by its world and reached through a property of it;
+/// nothing keeps per-world state in statics.</para>
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -38,6 +41,7 @@ public sealed class World : IDisposable
         Faults = new FaultReporter(Log, Time);
         Scheduler = new Scheduler(Faults);
         Audio = new AudioSystem(this);
+        UI = new UISystem(this);
         Application = new GameApplication(this);
         Log.UseClock(() => Time.UnscaledTime);
     }
@@ -52,6 +56,12 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
     public AudioSystem Audio { get; }
+
+    /// <summary>Active canvases and the pointer's way to buttons and joysticks.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Active character motors and ladders.</summary>
+    public Motor.MotorSystem Motors { get; } = new();
     public VideoSystem Video { get; } = new();
     public GameRandom Random { get; }
 
@@ -74,6 +84,7 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Asks the host to stop after this frame; the one way the game quits.</summary>
     public void Quit() => QuitRequested = true;
 
     // ---- objects ----------------------------------------------------------------------------

@@ -6,10 +6,9 @@ namespace WhiskerTrail.Engine.Input;
 /// </summary>
 public static class KeyLabels
 {
-    /// <summary>The label of <paramref name="key"/>; <paramref name="language"/> is the settings value "UA" or "ENG".</summary>
-    public static string Of(Key key, string language)
+    /// <summary>The label of <paramref name="key"/>, in Ukrainian or in English.</summary>
+    public static string Of(Key key, bool ukrainian)
     {
-        var ukrainian = language == "UA";
         return key switch
         {
             >= Key.A and <= Key.Z or >= Key.F1 and <= Key.F12 => Simple[(int)key],

@@ -110,8 +110,6 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
     /// <summary>Whether one-way platforms also block sideways movement, like walls.</summary>
     public bool OneWayPlatformsAreWalls;
 
-    static readonly ConditionalWeakTable<World, List<CharacterMotor>> Active = new();
-
     float _timeScale = 1f;
     bool _frozen;
     float _inputX;
@@ -265,16 +263,13 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
         TrackGround();
     }
 
-    protected internal override void OnActivated() => ActiveIn(World).Add(this);
+    protected internal override void OnActivated() => World.Motors.Motors.Add(this);
 
     protected internal override void OnDeactivated()
     {
-        ActiveIn(World).Remove(this);
+        World.Motors.Motors.Remove(this);
         RideOn(null);
     }
-
-    /// <summary>The motors active in <paramref name="world"/>, in activation order.</summary>
-    internal static List<CharacterMotor> ActiveIn(World world) => Active.GetOrCreateValue(world);
 
     /// <summary>Moves the motor with the platform it stands on; called by the platform right after it moved.</summary>
     internal void CarryWith(MovingPlatformMotor platform, Vector2 delta)

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace WhiskerTrail.Engine.Motor;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace WhiskerTrail.Engine.Motor;
 /// </summary>
 public sealed class Ladder : Component
 {
-    static readonly ConditionalWeakTable<World, List<Ladder>> Active = new();
-
     /// <summary>Width and height of the climbable area, units.</summary>
     public Vector2 Size = new(0.6f, 3f);
 
@@ -41,10 +37,7 @@ public sealed class Ladder : Component
 
     internal LadderArea ToArea() => new(Area, TopZoneHeight, BottomZoneHeight, TopIsFloor);
 
-    /// <summary>The ladders active in <paramref name="world"/>, in activation order.</summary>
-    internal static List<Ladder> ActiveIn(World world) => Active.GetOrCreateValue(world);
+    protected internal override void OnActivated() => World.Motors.Ladders.Add(this);
 
-    protected internal override void OnActivated() => ActiveIn(World).Add(this);
-
-    protected internal override void OnDeactivated() => ActiveIn(World).Remove(this);
+    protected internal override void OnDeactivated() => World.Motors.Ladders.Remove(this);
 }

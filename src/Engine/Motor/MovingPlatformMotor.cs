@@ -75,7 +75,7 @@ public sealed class MovingPlatformMotor : Component, IPhysicsBody
             _riders[i].CarryWith(this, delta);
         if (!pushes)
             return;
-        var motors = CharacterMotor.ActiveIn(World);
+        var motors = World.Motors.Motors;
         for (var i = 0; i < motors.Count; i++)
         {
             var m = motors[i];

@@ -67,7 +67,7 @@ internal sealed class PhysicsMotorWorld(CharacterMotor motor) : IMotorWorld
 
     public int FindLadders(in Aabb box, Span<LadderArea> results)
     {
-        var ladders = Ladder.ActiveIn(motor.World);
+        var ladders = motor.World.Motors.Ladders;
         var n = 0;
         for (var i = 0; i < ladders.Count && n < results.Length; i++)
         {

@@ -8,6 +8,9 @@ namespace WhiskerTrail.Engine.Scheduling;
 /// runs there. Work created during that update starts counting in the next one; work created
 /// anywhere else counts the coming update in full. Within an update, work advances in creation
 /// order, so callbacks that fall due together run in that order.</para>
+/// <para>Work is never tied to the object that made it, but work left by what is gone ends
+/// quietly: a tween whose object was destroyed, and a call or callback of a destroyed component
+/// (so a call left over from a replaced scene never acts on the next one).</para>
 /// <para>Work lives in pooled slots handed out as generational handles (<see cref="DelayedCall"/>,
 /// <see cref="Tween"/>, <see cref="Sequence"/>): once it ends, every handle to it is dead, even when
 /// the slot is reused, and a steady state allocates nothing.</para>
@@ -202,6 +205,16 @@ public sealed class Scheduler
         return slot;
     }
 
+    /// <summary>
+    /// Ends every delayed call, tween and sequence without completing any: what a story abandoned
+    /// midway had pending must not run on into what comes next.
+    /// </summary>
+    public void KillAll()
+    {
+        for (var i = 0; i < _slots.Count; i++)
+            Release(_slots[i]);
+    }
+
     // ---- handle plumbing --------------------------------------------------------------------
 
     /// <summary>The live slot a handle names, or null when it has ended.</summary>
@@ -270,7 +283,7 @@ public sealed class Scheduler
                 var slot = _running[i];
                 if (!slot.Live || slot.IsChild)
                     continue;
-                if (slot.Link is { IsDestroyed: true })
+                if (IsOrphaned(slot))
                 {
                     Release(slot);
                     continue;
@@ -299,6 +312,13 @@ public sealed class Scheduler
             Compact();
         }
     }
+
+    /// <summary>Left by what is gone: its object destroyed, or a callback of a destroyed component.</summary>
+    static bool IsOrphaned(TweenSlot slot) =>
+        slot.Link is { IsDestroyed: true } || OfDestroyed(slot.OnComplete) || OfDestroyed(slot.OnStart)
+        || OfDestroyed(slot.FloatSetter) || OfDestroyed(slot.VectorSetter) || OfDestroyed(slot.TextSetter);
+
+    static bool OfDestroyed(Delegate? callback) => callback?.Target is Component { IsDestroyed: true };
 
     /// <summary>
     /// Puts the slot where <paramref name="time"/> says, starting it first if due. Returns true
@@ -481,7 +501,7 @@ public sealed class Scheduler
                 : child.Started && entry.Start <= previous + Tolerance && entry.Start + entry.Length >= time - Tolerance;
             if (!passed)
                 continue;
-            if (child.Link is { IsDestroyed: true })
+            if (IsOrphaned(child))
             {
                 Release(child);
                 continue;

@@ -42,7 +42,7 @@ public sealed class Button : Component, IPointerHandler
 
     protected internal override void OnUpdate()
     {
-        var ui = UISystem.For(World);
+        var ui = World.UI;
         ui.Process();
         var state = !interactable ? ButtonState.Disabled
             : ui.Pressed == this ? (ui.Hovered == this ? ButtonState.Pressed : ButtonState.Normal)
@@ -53,7 +53,7 @@ public sealed class Button : Component, IPointerHandler
 
     protected internal override void OnDeactivated()
     {
-        UISystem.For(World).Release(this);
+        World.UI.Release(this);
         ShowState(interactable ? ButtonState.Normal : ButtonState.Disabled);
     }
 

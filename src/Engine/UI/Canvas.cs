@@ -16,9 +16,9 @@ public sealed class Canvas : Component
     /// <summary>Draw and hit order among canvases; equal orders keep the order they became active in.</summary>
     public int sortOrder;
 
-    protected internal override void OnActivated() => UISystem.For(World).Add(this);
+    protected internal override void OnActivated() => World.UI.Add(this);
 
-    protected internal override void OnDeactivated() => UISystem.For(World).Remove(this);
+    protected internal override void OnDeactivated() => World.UI.Remove(this);
 
-    protected internal override void OnUpdate() => UISystem.For(World).Process();
+    protected internal override void OnUpdate() => World.UI.Process();
 }

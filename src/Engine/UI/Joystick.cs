@@ -39,7 +39,7 @@ public sealed class Joystick : Component, IPointerHandler
         {
             if (!IsActiveAndEnabled)
                 return Vector2.Zero;
-            UISystem.For(World).Process();
+            World.UI.Process();
             if (_dragging)
                 return _drag;
             return readKeysAndPad ? new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")) : Vector2.Zero;
@@ -58,7 +58,7 @@ public sealed class Joystick : Component, IPointerHandler
             handle.SceneObject.LocalPosition = Vector3.Zero;
         background?.SceneObject.SetActive(false);
         if (SceneObject is not null)
-            UISystem.For(World).Release(this);
+            World.UI.Release(this);
     }
 
     internal bool AreaContains(Vector2 point) =>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace WhiskerTrail.Engine.UI;
 
 /// <summary>
@@ -10,25 +8,13 @@ namespace WhiskerTrail.Engine.UI;
 /// </summary>
 public sealed class UISystem
 {
-    static readonly ConditionalWeakTable<World, UISystem> Systems = [];
-
     readonly World _world;
     readonly List<Canvas> _canvases = [];
     long _processedFrame = -1;
     IPointerHandler? _pressed;
     IPointerHandler? _hovered;
 
-    UISystem(World world) => _world = world;
-
-    public static UISystem For(World world)
-    {
-        if (!Systems.TryGetValue(world, out var system))
-        {
-            system = new UISystem(world);
-            Systems.Add(world, system);
-        }
-        return system;
-    }
+    internal UISystem(World world) => _world = world;
 
     /// <summary>Active canvases, lowest <see cref="Canvas.sortOrder"/> first (drawn first, under the others).</summary>
     public IReadOnlyList<Canvas> Canvases

@@ -13,9 +13,6 @@ namespace Scripts.Dialogue;
 /// </summary>
 public class DialogueController : Component
 {
-    const string LanguageKey = "Language";
-    const string Ukrainian = "UA";
-    const string DefaultLanguage = "ENG";
 
     public SceneEvent<DialogueData> OnDialogueStarted = new();
     public SceneEvent<DialogueData> OnDialogueEnded = new();
@@ -121,7 +118,7 @@ public class DialogueController : Component
     void ShowNextDialogueMessage(DialogueEventMessage line)
     {
         _canSkipDialogue = false;
-        var text = World.Settings.GetString(LanguageKey, DefaultLanguage) == Ukrainian ? line.messageText : line.engMessageText;
+        var text = GameLanguage.IsUkrainian(World.Settings) ? line.messageText : line.engMessageText;
         _dialogueTextLabel.Text = "";
         World.Scheduler.Typewriter(_setText, text ?? "", _textTweenDuration)
             .OnStart(_playMeow)

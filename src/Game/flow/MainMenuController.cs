@@ -9,10 +9,9 @@ namespace Scripts;
 /// </summary>
 public class MainMenuController : Component
 {
-    const string _languageKey = "Language";
-    const string _uaLanguageString = "UA";
-    const string _engLanguageString = "ENG";
-    const string GameScene = "MainGame";
+    const string _languageKey = GameLanguage.SettingKey;
+    const string _uaLanguageString = GameLanguage.Ukrainian;
+    const string _engLanguageString = GameLanguage.English;
 
     [SceneField] LanguageButton _uaButton = new();
     [SceneField] LanguageButton _engButton = new();
@@ -24,10 +23,6 @@ public class MainMenuController : Component
     [SceneField] Button _engPlayButton = null!;
     [SceneField] Button _uaExitButton = null!;
     [SceneField] Button _engExitButton = null!;
-
-    public static string UkrainianValue => _uaLanguageString;
-
-    public static string EnglishValue => _engLanguageString;
 
     protected override void OnCreated()
     {
@@ -53,7 +48,7 @@ public class MainMenuController : Component
             SetEnglishLanguage();
             return;
         }
-        if (language is SystemLanguage.Ukrainian or SystemLanguage.Russian)
+        if (GameLanguage.IsUkrainian(language))
             SetUkrainianLanguage();
         else
             SetEnglishLanguage();
@@ -77,7 +72,7 @@ public class MainMenuController : Component
         _engImageRightActionsDescription.SceneObject.SetActive(!ukrainian);
     }
 
-    public void GoToGameScene() => World.LoadSceneAsync(GameScene);
+    public void GoToGameScene() => World.LoadSceneAsync(GameFlow.GameScene);
 
     public void ExitGame() => World.Quit();
 }

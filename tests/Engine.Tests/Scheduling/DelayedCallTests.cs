@@ -16,6 +16,53 @@ public class DelayedCallTests
 
     Scheduler Scheduler => _world.Scheduler;
 
+    /// <summary>Scene code with a call that would act on whatever scene is loaded when it fires.</summary>
+    sealed class Spawner : Component
+    {
+        public float Level;
+
+        public void SpawnInto() => World.CreateObject("spawned");
+
+        public void SetLevel(float value) => Level = value;
+    }
+
+    [Fact]
+    public void Work_left_by_a_replaced_scene_never_acts_on_the_next_while_calls_of_no_object_run_on()
+    {
+        var spawner = _world.CreateObject("old scene").AddComponent<Spawner>();
+        Scheduler.Delay(0.5f, spawner.SpawnInto);
+        Scheduler.Value(0, 1, 1, spawner.SetLevel);
+        Scheduler.Delay(0.5f, () => _log.Add("of no object"));
+        _host.Step();
+        var levelAtUnload = spawner.Level;
+
+        _world.UnloadScene();
+        _world.CreateObject("new scene");
+        _host.RunFor(1);
+
+        Assert.Null(_world.FindObject("spawned"));
+        Assert.Equal(levelAtUnload, spawner.Level);
+        Assert.Equal(["of no object"], _log);
+        Assert.Equal(0, Scheduler.DelayedCallCount + Scheduler.TweenCount);
+    }
+
+    [Fact]
+    public void Kill_all_ends_every_call_and_tween_without_running_anything()
+    {
+        var box = _world.CreateObject("box");
+        Scheduler.Delay(0.25f, () => _log.Add("call"));
+        Scheduler.MoveLocal(box, Vector3.One, 1).OnComplete(() => _log.Add("move"));
+        Scheduler.Sequence().AppendInterval(0.5f).OnComplete(() => _log.Add("sequence"));
+        _host.Step();
+
+        Scheduler.KillAll();
+        _host.RunFor(2);
+
+        Assert.Empty(_log);
+        Assert.Equal(0, Scheduler.DelayedCallCount + Scheduler.TweenCount);
+        Assert.NotEqual(Vector3.One, box.LocalPosition);
+    }
+
     [Fact]
     public void A_delayed_call_fires_once_when_its_time_has_passed()
     {
