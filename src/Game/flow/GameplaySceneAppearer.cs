@@ -12,9 +12,6 @@ namespace Scripts.AppearingOnScene;
 /// </summary>
 public class GameplaySceneAppearer : Component
 {
-    const string LanguageKey = "Language";
-    const string Ukrainian = "UA";
-    const string DefaultLanguage = "ENG";
     const string UaVideoFileName = "GameStartUA.mp4";
     const string EngVideoFileName = "GameStart.mp4";
     const string _blurPropertyName = "_Size";
@@ -48,7 +45,7 @@ public class GameplaySceneAppearer : Component
 
     protected override void OnStart()
     {
-        if (World.Settings.GetString(LanguageKey, DefaultLanguage) == Ukrainian)
+        if (GameLanguage.IsUkrainian(World.Settings))
             SetupVideoPlayer(_uaIntroVideoClip, UaVideoFileName);
         else
             SetupVideoPlayer(_engIntroVideoClip, EngVideoFileName);
