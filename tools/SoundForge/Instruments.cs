@@ -84,5 +84,113 @@ internal sealed class Instruments(int sampleRate, uint seed)
         return Oscillator.Render(sampleRate, 0.12, Waveform.Sine, Curve.Exponential((0, f), (0.05, f * 2.2)).At).Decay(sampleRate, 0.03, 0.001).Declick(sampleRate, 0.002);
     }
 
+    /// <summary>A breathy wooden flute (a ney in the desert): a soft sine with a little octave, a vibrato that
+    /// grows in and the breath around the note.</summary>
+    public float[] Flute(int note, double seconds)
+    {
+        var f = Frequency(note);
+        var vibrato = Curve.Linear((0, 0), (0.35, 0), (0.9, 1));
+        Func<double, double> pitch = t => f * (1 + (0.006 * vibrato.At(t) * Math.Sin(2 * Math.PI * 5.2 * t)));
+        var tone = Signal.Sum(
+            Oscillator.Render(sampleRate, seconds, Waveform.Sine, pitch),
+            Oscillator.Render(sampleRate, seconds, Waveform.Sine, t => 2 * pitch(t)).Gain(0.18),
+            Oscillator.Render(sampleRate, seconds, Waveform.Triangle, t => 3 * pitch(t)).Gain(0.05));
+        var breath = Filter.Apply(_noise.White(sampleRate, seconds), sampleRate, FilterMode.BandPass, f * 2, 2.5).Gain(0.12);
+        var attack = Math.Min(0.08, seconds / 4);
+        return Signal.Sum(tone, breath)
+            .Shape(sampleRate, Curve.Linear((0, 0), (attack, 1), (attack + 0.1, 0.85), (Math.Max(attack + 0.1, seconds - 0.12), 0.75), (seconds, 0)).At);
+    }
+
+    /// <summary>A soft felt piano: slightly stretched partials that die faster the higher they are, and a hammer's thud.</summary>
+    public float[] Piano(int note, double seconds)
+    {
+        var f = Frequency(note);
+        var parts = new List<float[]>();
+        for (var k = 1; k <= 6; k++)
+        {
+            var partial = f * k * Math.Sqrt(1 + (0.0004 * k * k));
+            if (partial > sampleRate * 0.45)
+                break;
+            parts.Add(Oscillator.Render(sampleRate, seconds, Waveform.Sine, partial).Decay(sampleRate, 1.6 / k, 0.003).Gain(0.6 / k));
+        }
+        var hammer = Filter.Apply(_noise.White(sampleRate, 0.03), sampleRate, FilterMode.LowPass, 900).Decay(sampleRate, 0.008, 0.0005).Gain(0.25);
+        parts.Add(hammer);
+        return Signal.Sum([.. parts]).Shape(sampleRate, Curve.Linear((0, 1), (seconds - 0.15, 1), (seconds, 0)).At);
+    }
+
+    /// <summary>An accordion's reed pair: two slightly detuned pulse-ish tones through a warm body, with bellows swell.</summary>
+    public float[] Accordion(int note, double seconds)
+    {
+        var f = Frequency(note);
+        var reeds = Signal.Sum(
+            Oscillator.Render(sampleRate, seconds, Waveform.Square, f * 0.998),
+            Oscillator.Render(sampleRate, seconds, Waveform.Saw, f * 1.004, 0.3).Gain(0.7));
+        var body = Filter.Apply(reeds, sampleRate, FilterMode.LowPass, Math.Min(3200, f * 6), 0.9);
+        var attack = Math.Min(0.05, seconds / 4);
+        return body.Shape(sampleRate, Curve.Linear((0, 0), (attack, 1), (seconds * 0.6, 0.85), (Math.Max(seconds * 0.6, seconds - 0.06), 0.8), (seconds, 0)).At).Gain(0.35);
+    }
+
+    /// <summary>A short bowed string stroke (spiccato) for driving figures: a bright saw stack, plucked shut.</summary>
+    public float[] Spiccato(int note, double seconds)
+    {
+        var f = Frequency(note);
+        var bow = Signal.Sum(
+            Oscillator.Render(sampleRate, seconds, Waveform.Saw, f * 0.996),
+            Oscillator.Render(sampleRate, seconds, Waveform.Saw, f * 1.004, 0.5));
+        return Filter.Apply(bow, sampleRate, FilterMode.LowPass, Curve.Exponential((0, 4200), (seconds, 1400)).At)
+            .Shape(sampleRate, Curve.Linear((0, 0), (0.008, 1), (seconds * 0.5, 0.55), (seconds, 0)).At).Gain(0.35);
+    }
+
+    /// <summary>A low voice choir "ooh": saws through two round formants, slow to swell, for dark places.</summary>
+    public float[] Choir(int note, double seconds)
+    {
+        var f = Frequency(note);
+        var source = Signal.Sum(
+            Oscillator.Render(sampleRate, seconds, Waveform.Saw, t => f * 0.997 * (1 + (0.004 * Math.Sin(2 * Math.PI * 4.6 * t)))),
+            Oscillator.Render(sampleRate, seconds, Waveform.Saw, t => f * 1.003 * (1 + (0.004 * Math.Sin((2 * Math.PI * 5.1 * t) + 1)))));
+        var voice = Signal.Sum(
+            Filter.Apply(source, sampleRate, FilterMode.BandPass, 330, 3),
+            Filter.Apply(source, sampleRate, FilterMode.BandPass, 760, 5).Gain(0.4));
+        var swell = Math.Min(1.2, seconds / 3);
+        return voice.Shape(sampleRate, Curve.Linear((0, 0), (swell, 1), (seconds - swell, 1), (seconds, 0)).At).Gain(0.6);
+    }
+
+    /// <summary>A big low drum (taiko): a deep falling thump with a slap of skin on top.</summary>
+    public float[] Taiko()
+    {
+        var thump = Oscillator.Render(sampleRate, 0.8, Waveform.Sine, Curve.Exponential((0, 110), (0.2, 52)).At).Decay(sampleRate, 0.22, 0.002);
+        var skin = Filter.Apply(_noise.White(sampleRate, 0.2), sampleRate, FilterMode.LowPass, 1200).Decay(sampleRate, 0.035, 0.001).Gain(0.7);
+        return Signal.Sum(thump, skin).Saturate(1.5).Declick(sampleRate, 0.002);
+    }
+
+    /// <summary>The bright "ka" of fingers on a goblet drum's rim.</summary>
+    public float[] Ka()
+    {
+        var ring = Oscillator.Render(sampleRate, 0.12, Waveform.Sine, Curve.Exponential((0, 780), (0.03, 620)).At).Decay(sampleRate, 0.025, 0.0005).Gain(0.5);
+        var snap = Filter.Apply(_noise.White(sampleRate, 0.08), sampleRate, FilterMode.BandPass, 3200, 1.4).Decay(sampleRate, 0.012, 0.0005);
+        return Signal.Sum(ring, snap).Declick(sampleRate, 0.001);
+    }
+
+    /// <summary>A soft brushed cymbal or hat: high noise with a shimmer, <paramref name="seconds"/> long.</summary>
+    public float[] Cymbal(double seconds, double brightness = 1)
+    {
+        var hiss = Filter.Apply(_noise.White(sampleRate, seconds), sampleRate, FilterMode.HighPass, 6000 * brightness, 0.8);
+        var shimmer = Filter.Apply(_noise.White(sampleRate, seconds), sampleRate, FilterMode.BandPass, 9000 * brightness, 3).Gain(0.5);
+        return Signal.Sum(hiss, shimmer).Decay(sampleRate, seconds / 3, 0.002).Declick(sampleRate, 0.003).Gain(0.5);
+    }
+
+    /// <summary>A small orchestral triangle or a spoon on a cup: a pure high ping that rings.</summary>
+    public float[] Ting(double frequency = 2900) =>
+        Signal.Sum(
+            Oscillator.Render(sampleRate, 1.2, Waveform.Sine, frequency).Decay(sampleRate, 0.35, 0.001),
+            Oscillator.Render(sampleRate, 1.2, Waveform.Sine, frequency * 2.41).Decay(sampleRate, 0.15, 0.001).Gain(0.3)).Declick(sampleRate, 0.002).Gain(0.4);
+
+    /// <summary>A rising cymbal swell leading into a new section (a hand over a cymbal, reversed).</summary>
+    public float[] Swell(double seconds)
+    {
+        var air = Filter.Apply(_noise.White(sampleRate, seconds), sampleRate, FilterMode.BandPass, Curve.Exponential((0, 1500), (seconds, 7000)).At, 0.9);
+        return air.Shape(sampleRate, t => Math.Pow(t / seconds, 2.5)).Declick(sampleRate, 0.004).Gain(0.45);
+    }
+
     public double Random() => _noise.Next();
 }

@@ -1,7 +1,8 @@
 using WhiskerTrail.Tools.SoundForge;
 
 // Writes the game's sounds, synthesized from oscillators, noise and filters, to assets/audio/.
-// Deterministic: the same source gives the same bytes, so the WAVs in the repository can be checked.
+// Deterministic: the same source gives the same samples, so the files in the repository can be checked
+// (the WAVs exactly, the Ogg music against a fresh render). Ogg needs the ffmpeg command with libvorbis.
 var names = args.ToHashSet();
 var unknown = names.Where(n => SoundCatalog.All.All(r => r.Name != n)).ToList();
 if (unknown.Count > 0)
@@ -16,8 +17,18 @@ foreach (var recipe in SoundCatalog.All.Where(r => names.Count == 0 || names.Con
 {
     var path = Path.Combine(folder, recipe.FileName);
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-    var bytes = recipe.Bake();
+    var samples = recipe.Render();
+    byte[] bytes;
+    try
+    {
+        bytes = recipe.Encode(samples);
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"{recipe.FileName}: {e.Message}");
+        return 1;
+    }
     File.WriteAllBytes(path, bytes);
-    Console.WriteLine($"{recipe.FileName,-28} {(bytes.Length - 44) / 2.0 / recipe.SampleRate,6:0.00} s {bytes.Length / 1024,6} KiB");
+    Console.WriteLine($"{recipe.FileName,-28} {recipe.Seconds(samples),6:0.00} s {bytes.Length / 1024,6} KiB");
 }
 return 0;

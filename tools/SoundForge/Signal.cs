@@ -56,6 +56,15 @@ internal static class Signal
         return max > 0 ? samples.Gain(peak / max) : samples;
     }
 
+    /// <summary>Root mean square level; 0 for silence.</summary>
+    public static double Rms(this float[] samples)
+    {
+        double sum = 0;
+        foreach (var s in samples)
+            sum += s * s;
+        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
+    }
+
     /// <summary>In place: short linear fades at both ends so a one-shot never starts or stops with a click.</summary>
     public static float[] Declick(this float[] samples, int sampleRate, double fadeSeconds = 0.003)
     {

@@ -6,6 +6,12 @@ internal sealed class Tune(int root, int[] scale, int[] chordDegrees, uint seed)
     public static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
     public static readonly int[] Minor = [0, 2, 3, 5, 7, 8, 10];
 
+    /// <summary>The major scale with its fourth raised: bright, a little unresolved, curious.</summary>
+    public static readonly int[] Lydian = [0, 2, 4, 6, 7, 9, 11];
+
+    /// <summary>Minor with a raised seventh, for the leading note that pulls a tense theme home.</summary>
+    public static readonly int[] HarmonicMinor = [0, 2, 3, 5, 7, 8, 11];
+
     /// <summary>The Phrygian dominant: the minor second and major third that give the desert its colour.</summary>
     public static readonly int[] PhrygianDominant = [0, 1, 4, 5, 7, 8, 10];
 
@@ -18,6 +24,15 @@ internal sealed class Tune(int root, int[] scale, int[] chordDegrees, uint seed)
     {
         var octave = (int)Math.Floor(degree / 7.0);
         return root + (12 * (octave + octaveShift)) + scale[degree - (7 * octave)];
+    }
+
+    /// <summary>The note <paramref name="steps"/> scale degrees above <paramref name="note"/> (a third is 2), for a second voice that moves with a tune.</summary>
+    public int Above(int note, int steps)
+    {
+        var degree = -28;
+        while (Note(degree) < note)
+            degree++;
+        return Note(degree + steps);
     }
 
     /// <summary>The scale degrees of the triad of <paramref name="bar"/>.</summary>
