@@ -540,8 +540,8 @@ public sealed partial class CharacterMotor
 
     /// <summary>
     /// Frees the motor when something solid is in it: moved into it, or turned solid on it. A motor
-    /// walking into what turned solid goes on through it (<see cref="_passThrough"/>); otherwise it is
-    /// put out along the shortest way, however deep it is in.
+    /// walking into what has just turned solid goes on through it (<see cref="_passThrough"/>);
+    /// otherwise it is put out along the shortest way, however deep it is in.
     /// </summary>
     void PushOut()
     {
@@ -550,18 +550,24 @@ public sealed partial class CharacterMotor
         if (!Blocked(_x, _y, Probe.Solid, out var inside))
             return;
         Touch(inside);
+        var box = Box(_x, _y);
+        var count = _world.Overlap(box, _hits);
         if (!_passing && MathF.Abs(_velocity.X) > PassThroughSpeed)
         {
-            _passThrough = inside;
-            _passing = true;
-            _passSide = MathF.Sign(_velocity.X);
-            if (!Blocked(_x, _y, Probe.Solid, out inside))
+            for (var i = 0; i < count && !_passing; i++)
+            {
+                if (_hits[i].NewlySolid && !_hits[i].OneWay)
+                {
+                    _passThrough = _hits[i];
+                    _passing = true;
+                    _passSide = MathF.Sign(_velocity.X);
+                }
+            }
+            if (_passing && !Blocked(_x, _y, Probe.Solid, out _))
                 return;
         }
         // The way out is at most across everything the box is in, plus the box itself.
-        var box = Box(_x, _y);
         var around = box;
-        var count = _world.Overlap(box, _hits);
         for (var i = 0; i < count; i++)
             around = around.Union(_world.Bounds(_hits[i]));
         var limit = (int)MathF.Ceiling(MathF.Max(around.Size.X, around.Size.Y) / GridSize) + Math.Max(_w, _h);

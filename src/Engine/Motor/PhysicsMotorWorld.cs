@@ -78,9 +78,10 @@ internal sealed class PhysicsMotorWorld(CharacterMotor motor) : IMotorWorld
         return n;
     }
 
-    static MotorSurface Surface(Collider c)
+    MotorSurface Surface(Collider c)
     {
         var o = c.SceneObject;
-        return new MotorSurface(c, o.GetComponent<OneWayPlatform>() is not null, o, o.GetComponent<MovingPlatformMotor>());
+        var newlySolid = c.TurnedSolidInStep >= motor.World.Time.PhysicsStepCount - 1;
+        return new MotorSurface(c, o.GetComponent<OneWayPlatform>() is not null, o, o.GetComponent<MovingPlatformMotor>(), newlySolid);
     }
 }

@@ -19,8 +19,16 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger && !value && SceneObject is not null)
+                TurnedSolidInStep = World.Time.PhysicsStepCount;
+            _isTrigger = value;
+        }
     }
+
+    /// <summary>Number of the physics step during or after which it last turned from a trigger into a solid; -1 for never.</summary>
+    internal long TurnedSolidInStep { get; private set; } = -1;
 
     /// <summary>Shape centre in the object's local space, in units.</summary>
     public Vector2 Offset

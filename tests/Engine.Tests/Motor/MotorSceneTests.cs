@@ -145,6 +145,23 @@ public class MotorSceneTests
     }
 
     [Fact]
+    public void A_walking_motor_put_a_little_into_the_ground_stands_on_it_and_walks_on()
+    {
+        var scene = new PhysicsScene(1f / 60);
+        scene.Box("ground", 0, -0.5f, 40, 1);
+        var motor = Cat(scene, 0, 0);
+        WalkFor(scene, motor, 1, 0.5);
+
+        var x = motor.SceneObject.Position.X;
+        motor.SceneObject.Position = new Vector3(x, -0.05f, 0);
+        var later = WalkFor(scene, motor, 1, 0.5);
+
+        Assert.Equal(0f, motor.SceneObject.Position.Y, 1e-4f);
+        Assert.True(motor.IsGrounded);
+        Assert.True(later > x + 1, $"walked on from {x} to {later}");
+    }
+
+    [Fact]
     public void A_zone_that_turns_solid_as_the_hero_walks_in_closes_the_way_back_not_the_way_forward()
     {
         var scene = new PhysicsScene(1f / 60);
