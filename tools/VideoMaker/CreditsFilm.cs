@@ -30,7 +30,7 @@ sealed class CreditsFilm : Film
 
     public override double Length => 14;
 
-    public override void Paint(SKCanvas canvas, double time, Lettering lettering)
+    public override void Paint(SKCanvas canvas, double time, Studio studio)
     {
         Scenery.Sky(canvas, Width, Height, new SKColor(0x14, 0x12, 0x2b), new SKColor(0x3a, 0x27, 0x48));
         Scenery.Stars(canvas, Width, Height, 160, 23, 1, time);
@@ -47,7 +47,7 @@ sealed class CreditsFilm : Film
         foreach (var (text, size, heading) in Lines)
         {
             if (text.Length > 0)
-                lettering.Centred(canvas, text, Width / 2f, y, size, heading ? Gold : Cream, opacity, bold: heading);
+                studio.Lettering.Centred(canvas, text, Width / 2f, y, size, heading ? Gold : Cream, opacity, bold: heading);
             y += size * 1.45f;
         }
     }
@@ -56,7 +56,7 @@ sealed class CreditsFilm : Film
     {
         var synth = new Synth(Length, sampleRate);
         synth.Chords([["F2", "C3", "F3", "A3"], ["C3", "G3", "C4", "E4"], ["D3", "A3", "D4", "F4"], ["Bb2", "F3", "Bb3", "D4"]], 3.5, 0.1f);
-        synth.Tune(["A5", "C6", "A5", "F5", "G5", "E5", "C5", "E5", "F5", "A5", "D6", "C6", "Bb5", "A5", "G5", "F5"], 0.5, 0.8, 2, 0.2f, 0.3f);
+        synth.OldTune(["A5", "C6", "A5", "F5", "G5", "E5", "C5", "E5", "F5", "A5", "D6", "C6", "Bb5", "A5", "G5", "F5"], 0.5, 0.8, 2, 0.2f, 0.3f);
         return synth.Mix(fade: 1.5);
     }
 }

@@ -9,7 +9,7 @@ static class Encoder
     const int SampleRate = 48000;
 
     /// <summary>Writes the film to <paramref name="output"/>, and its sound track alone to <paramref name="soundOutput"/> when given.</summary>
-    public static void Make(Film film, string output, string? soundOutput, Lettering lettering)
+    public static void Make(Film film, string output, string? soundOutput, Studio studio)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(output)!);
         var soundFile = Path.Combine(Path.GetTempPath(), $"videomaker-{Environment.ProcessId}-{Path.GetFileNameWithoutExtension(output)}.wav");
@@ -20,8 +20,8 @@ static class Encoder
                 "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{film.Width}x{film.Height}", "-r", $"{Film.FrameRate}", "-i", "pipe:0",
                 "-i", soundFile,
                 "-map", "0:v", "-map", "1:a",
-                "-c:v", "libx264", "-preset", "slow", "-crf", "24", "-tune", "animation", "-pix_fmt", "yuv420p",
-                "-c:a", "aac", "-b:a", "96k",
+                "-c:v", "libx264", "-threads", "2", "-preset", "veryslow", "-crf", "28", "-tune", "animation", "-pix_fmt", "yuv420p",
+                "-c:a", "aac", "-b:a", "80k",
                 "-shortest", "-map_metadata", "-1", "-fflags", "+bitexact", "-movflags", "+faststart",
                 output);
             using (var pipe = ffmpeg.StandardInput.BaseStream)
@@ -32,7 +32,7 @@ static class Encoder
                 for (var frame = 0; frame < frames; frame++)
                 {
                     canvas.Clear(SKColors.Black);
-                    film.Paint(canvas, frame / (double)Film.FrameRate, lettering);
+                    film.Paint(canvas, frame / (double)Film.FrameRate, studio);
                     canvas.Flush();
                     pipe.Write(bitmap.GetPixelSpan());
                 }
@@ -45,6 +45,15 @@ static class Encoder
         {
             File.Delete(soundFile);
         }
+    }
+
+    /// <summary>One picture of the film, as the video shows it at <paramref name="time"/> seconds.</summary>
+    public static SKImage Still(Film film, double time, Studio studio)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(film.Width, film.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Black);
+        film.Paint(surface.Canvas, time, studio);
+        return surface.Snapshot();
     }
 
     static void EncodeSound(string wav, string output)

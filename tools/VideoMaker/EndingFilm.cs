@@ -11,7 +11,7 @@ sealed class EndingFilm(bool ukrainian) : Film
 
     public override double Length => 12;
 
-    public override void Paint(SKCanvas canvas, double time, Lettering lettering)
+    public override void Paint(SKCanvas canvas, double time, Studio studio)
     {
         Scenery.Sky(canvas, Width, Height, new SKColor(0x1d, 0x1b, 0x3f), new SKColor(0x5a, 0x3d, 0x6b));
         Scenery.Stars(canvas, Width, Height * 0.6f, 120, 11, 1, time);
@@ -28,9 +28,9 @@ sealed class EndingFilm(bool ukrainian) : Film
         var (first, second, end) = ukrainian
             ? ("Нарешті пекарня. Теплий хліб і давні друзі.", "Шлях привів додому.", "Кінець")
             : ("At last, the bakery. Warm bread and old friends.", "The trail has led home.", "The End");
-        lettering.Centred(canvas, first, Width / 2f, Height * 0.14f, 34, Cream, Window(time, 1.0, 6.5));
-        lettering.Centred(canvas, second, Width / 2f, Height * 0.14f + 48, 34, Cream, Window(time, 2.4, 6.5));
-        lettering.Centred(canvas, end, Width / 2f, Height * 0.2f, 70, Glow, Window(time, 7.2, 12.2), bold: true);
+        studio.Lettering.Centred(canvas, first, Width / 2f, Height * 0.14f, 34, Cream, Window(time, 1.0, 6.5));
+        studio.Lettering.Centred(canvas, second, Width / 2f, Height * 0.14f + 48, 34, Cream, Window(time, 2.4, 6.5));
+        studio.Lettering.Centred(canvas, end, Width / 2f, Height * 0.2f, 70, Glow, Window(time, 7.2, 12.2), bold: true);
     }
 
     void PaintBakery(SKCanvas canvas, double time)
@@ -75,7 +75,7 @@ sealed class EndingFilm(bool ukrainian) : Film
     {
         var synth = new Synth(Length, sampleRate);
         synth.Chords([["C3", "G3", "C4", "E4"], ["A2", "E3", "A3", "C4"], ["F2", "C3", "F3", "A3"], ["G2", "D3", "G3", "B3"]], 3, 0.1f);
-        synth.Tune(["G5", "E5", "C5", "E5", "G5", "A5", "G5", "E5", "F5", "E5", "D5", "C5", "D5", "E5", "C5"], 0.8, 0.66, 1.8, 0.2f, 0.25f);
+        synth.OldTune(["G5", "E5", "C5", "E5", "G5", "A5", "G5", "E5", "F5", "E5", "D5", "C5", "D5", "E5", "C5"], 0.8, 0.66, 1.8, 0.2f, 0.25f);
         synth.Pluck(10.8, "C6", 1.2, 0.18f);
         return synth.Mix(fade: 1.2);
     }

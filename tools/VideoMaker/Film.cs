@@ -26,7 +26,7 @@ abstract class Film
     public abstract double Length { get; }
 
     /// <summary>Paints the picture at <paramref name="time"/> seconds over the whole canvas.</summary>
-    public abstract void Paint(SKCanvas canvas, double time, Lettering lettering);
+    public abstract void Paint(SKCanvas canvas, double time, Studio studio);
 
     /// <summary>The sound track: interleaved stereo samples −1..1 at <paramref name="sampleRate"/>.</summary>
     public abstract float[] Sound(int sampleRate);

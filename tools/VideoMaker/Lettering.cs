@@ -2,9 +2,12 @@ using SkiaSharp;
 
 namespace WhiskerTrail.Tools.VideoMaker;
 
-/// <summary>Centred lines of text in the game's own UI font, so the videos and the UI look alike.</summary>
+/// <summary>Lines of text in the game's own UI font, so the films and the UI look alike.</summary>
 sealed class Lettering : IDisposable
 {
+    /// <summary>The brown ink of the game's outlines, used for caption text.</summary>
+    public static readonly SKColor Ink = new(0x5a, 0x35, 0x20);
+
     readonly SKTypeface _regular;
     readonly SKTypeface _bold;
 
@@ -17,12 +20,21 @@ sealed class Lettering : IDisposable
     static SKTypeface Load(string path) =>
         SKTypeface.FromFile(path) ?? throw new FileNotFoundException($"{path}: font missing or unreadable");
 
+    /// <summary>Throws naming the text when the font has no glyph for one of its characters: it would show as an empty box.</summary>
+    static void CheckGlyphs(SKFont font, string text)
+    {
+        var missing = string.Concat(text.Where(c => !char.IsWhiteSpace(c) && !font.ContainsGlyph(c)).Distinct());
+        if (missing.Length > 0)
+            throw new InvalidOperationException($"\"{text}\": the font {font.Typeface.FamilyName} has no letter for {missing}");
+    }
+
     /// <summary>Draws <paramref name="text"/> centred on <paramref name="x"/> with its baseline at <paramref name="y"/>, with a soft shadow.</summary>
     public void Centred(SKCanvas canvas, string text, float x, float y, float size, SKColor colour, float opacity, bool bold = false)
     {
         if (opacity <= 0)
             return;
         using var font = new SKFont(bold ? _bold : _regular, size);
+        CheckGlyphs(font, text);
         using var shadow = new SKPaint
         {
             Color = new SKColor(20, 10, 20, (byte)(140 * opacity)),
@@ -32,6 +44,33 @@ sealed class Lettering : IDisposable
         using var paint = new SKPaint { Color = colour.WithAlpha((byte)(colour.Alpha * opacity)), IsAntialias = true };
         canvas.DrawText(text, x + size / 20, y + size / 16, SKTextAlign.Center, font, shadow);
         canvas.DrawText(text, x, y, SKTextAlign.Center, font, paint);
+    }
+
+    /// <summary>
+    /// A storybook caption: the line in brown ink on a cream card with the game's outline, centred
+    /// on <paramref name="x"/> with the card's middle at <paramref name="y"/>. The card eases up a
+    /// few pixels as it fades in.
+    /// </summary>
+    public void Caption(SKCanvas canvas, string text, float x, float y, float size, float opacity)
+    {
+        if (opacity <= 0)
+            return;
+        using var font = new SKFont(_regular, size);
+        CheckGlyphs(font, text);
+        var width = font.MeasureText(text);
+        y += (1 - opacity) * 8;
+        var card = new SKRect(x - width / 2 - size * 0.9f, y - size * 0.95f, x + width / 2 + size * 0.9f, y + size * 0.75f);
+        var alpha = (byte)(255 * opacity);
+        using var shadow = new SKPaint { Color = new SKColor(30, 15, 10, (byte)(70 * opacity)), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) };
+        canvas.DrawRoundRect(SKRect.Create(card.Left, card.Top + 4, card.Width, card.Height), size * 0.7f, size * 0.7f, shadow);
+        using var gradient = SKShader.CreateLinearGradient(new SKPoint(0, card.Top), new SKPoint(0, card.Bottom),
+            [new SKColor(0xff, 0xf8, 0xea, alpha), new SKColor(0xf6, 0xe2, 0xbf, alpha)], SKShaderTileMode.Clamp);
+        using var fill = new SKPaint { Shader = gradient, IsAntialias = true };
+        canvas.DrawRoundRect(card, size * 0.7f, size * 0.7f, fill);
+        using var edge = new SKPaint { Color = Ink.WithAlpha(alpha), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+        canvas.DrawRoundRect(card, size * 0.7f, size * 0.7f, edge);
+        using var ink = new SKPaint { Color = Ink.WithAlpha(alpha), IsAntialias = true };
+        canvas.DrawText(text, x, y + size * 0.05f, SKTextAlign.Center, font, ink);
     }
 
     public void Dispose()

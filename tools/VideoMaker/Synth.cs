@@ -62,17 +62,122 @@ sealed class Synth
     }
 
     /// <summary>Chords of pads, one after another, each <paramref name="each"/> seconds and held a little into the next.</summary>
-    public void Chords(string[][] chords, double each, float volume)
+    public void Chords(string[][] chords, double each, float volume, double start = 0)
     {
         for (var i = 0; i < chords.Length; i++)
         {
             foreach (var note in chords[i])
-                Pad(i * each, note, each * 1.13, volume);
+                Pad(start + i * each, note, each * 1.13, volume);
         }
     }
 
-    /// <summary>A tune on the music box: one note every <paramref name="step"/> seconds from <paramref name="start"/>, panned left and right in turn.</summary>
-    public void Tune(string[] notes, double start, double step, double ring, float volume, float spread)
+    /// <summary>
+    /// Reads a line of music such as "D5:2 F#5 -:1 A5:0.5": notes with their length in beats
+    /// (default 1), "-" for a rest. Yields each note's start and length in seconds.
+    /// </summary>
+    public static IEnumerable<(double Start, string Note, double Length)> Notes(string line, double beat)
+    {
+        var at = 0.0;
+        foreach (var word in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var colon = word.IndexOf(':');
+            var beats = colon < 0 ? 1 : double.Parse(word[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+            var note = colon < 0 ? word : word[..colon];
+            if (note != "-")
+                yield return (at, note, beats * beat);
+            at += beats * beat;
+        }
+    }
+
+    /// <summary>A line of music (see <see cref="Notes"/>) on the music box, panned left and right in turn; each note rings on past its length.</summary>
+    public void Tune(double start, string line, double beat, float volume, float spread = 0.25f)
+    {
+        var i = 0;
+        foreach (var (at, note, length) in Notes(line, beat))
+            Pluck(start + at, note, Math.Max(1.2, length * 1.5), volume, pan: i++ % 2 == 0 ? -spread : spread);
+    }
+
+    public void OldTune(string[] notes, double start, double step, double ring, float volume, float spread)
+    {
+        for (var i = 0; i < notes.Length; i++)
+            Pluck(start + i * step, notes[i], ring, volume, pan: i % 2 == 0 ? -spread : spread);
+    }
+
+    /// <summary>A line of music on the flute, each note slightly detached from the next.</summary>
+    public void FluteLine(double start, string line, double beat, float volume, int seed)
+    {
+        foreach (var (at, note, length) in Notes(line, beat))
+            Flute(start + at, note, length * 0.92, volume, seed: seed++);
+    }
+
+    /// <summary>A line of music on the bass.</summary>
+    public void BassLine(double start, string line, double beat, float volume)
+    {
+        foreach (var (at, note, length) in Notes(line, beat))
+            Bass(start + at, note, length, volume);
+    }
+
+    /// <summary>A shaker on every half beat for <paramref name="beats"/> beats, the off-beats softer.</summary>
+    public void Shakers(double start, int beats, double beat, float volume)
+    {
+        for (var i = 0; i < beats * 2; i++)
+            Shaker(start + i * beat / 2, i % 2 == 0 ? volume : volume * 0.6f, i % 2 == 0 ? -0.3f : 0.3f, seed: 100 + i);
+    }
+
+    /// <summary>A wooden flute: a soft-attacked sine with a touch of breath and a vibrato that grows as the note is held.</summary>
+    public void Flute(double start, string note, double length, float volume, float pan = 0, int seed = 1)
+    {
+        var f = Note(note);
+        var random = new Random(seed);
+        double phase = 0, breath = 0;
+        Add(start, length + 0.25, pan, t =>
+        {
+            var vibrato = 1 + 0.004 * Math.Min(1, t / 0.6) * Math.Sin(Tau * 5.2 * t);
+            phase += Tau * f * vibrato / _rate;
+            breath += (random.NextDouble() * 2 - 1 - breath) * 0.3;
+            var envelope = Math.Min(1, t / 0.07) * (t < length ? 1 : Math.Max(0, 1 - (t - length) / 0.25));
+            return (float)(volume * envelope * (Math.Sin(phase) + 0.18 * Math.Sin(2 * phase) + 0.05 * breath));
+        });
+    }
+
+    /// <summary>A round plucked bass note, an octave-rich sine that dies away.</summary>
+    public void Bass(double start, string note, double length, float volume)
+    {
+        var f = Note(note);
+        Add(start, length, 0, t =>
+        {
+            var envelope = Math.Min(1, t / 0.01) * Math.Exp(-t * 2.2) * Math.Min(1, (length - t) / 0.05);
+            return (float)(volume * envelope * (Math.Sin(Tau * f * t) + 0.25 * Math.Sin(Tau * 2 * f * t)));
+        });
+    }
+
+    /// <summary>A soft drum: a sine that drops in pitch, like a hand on a frame drum.</summary>
+    public void Drum(double start, float volume, double pitch = 90)
+    {
+        double phase = 0;
+        Add(start, 0.5, 0, t =>
+        {
+            phase += Tau * pitch * (1 + 1.5 * Math.Exp(-t * 30)) / _rate;
+            return (float)(volume * Math.Exp(-t * 9) * Math.Sin(phase));
+        });
+    }
+
+    /// <summary>A shaker: a short hiss of bright noise.</summary>
+    public void Shaker(double start, float volume, float pan, int seed)
+    {
+        var random = new Random(seed);
+        double last = 0;
+        Add(start, 0.09, pan, t =>
+        {
+            var white = random.NextDouble() * 2 - 1;
+            var bright = white - last;
+            last = white;
+            return (float)(volume * bright * Math.Min(1, t / 0.01) * Math.Exp(-t * 45));
+        });
+    }
+
+    /// <summary>The notes of a chord plucked one after another from <paramref name="start"/>, each <paramref name="step"/> seconds apart.</summary>
+    public void Arpeggio(double start, string[] notes, double step, double ring, float volume, float spread = 0.3f)
     {
         for (var i = 0; i < notes.Length; i++)
             Pluck(start + i * step, notes[i], ring, volume, pan: i % 2 == 0 ? -spread : spread);

@@ -20,7 +20,7 @@ sealed class TestCardFilm : Film
 
     public override double Length => 3;
 
-    public override void Paint(SKCanvas canvas, double time, Lettering lettering)
+    public override void Paint(SKCanvas canvas, double time, Studio studio)
     {
         var second = Math.Min((int)time, SecondColours.Length - 1);
         using var half = new SKPaint { Color = SecondColours[second] };
@@ -29,7 +29,7 @@ sealed class TestCardFilm : Film
         canvas.DrawRect(Width / 2f, 0, Width / 2f, Height, right);
         using var ball = new SKPaint { Color = new SKColor(0x2a, 0x1b, 0x2e), IsAntialias = true };
         canvas.DrawCircle(Width / 2f + 20 + (float)(time / Length) * (Width / 2f - 40), Height / 2f, 14, ball);
-        lettering.Centred(canvas, $"{second + 1}", Width / 4f, Height / 2f + 24, 64, SKColors.White, 1, bold: true);
+        studio.Lettering.Centred(canvas, $"{second + 1}", Width / 4f, Height / 2f + 24, 64, SKColors.White, 1, bold: true);
     }
 
     public override float[] Sound(int sampleRate)
