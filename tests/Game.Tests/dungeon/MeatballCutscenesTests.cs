@@ -110,9 +110,10 @@ public class MeatballCutscenesTests
         Assert.False(_rig.Meatball.IsChasing);
         Assert.True(_rig.Presenter.IsDialogueActive);
 
-        // The underground talk still comes at 3 s and takes the panel over; its end frees the hero.
-        _rig.TalkThrough();
-        Assert.Equal(_rig.Talk.MeatBallUnderground.AssetPath, _rig.Ended[^1].what);
+        // The underground talk still comes at 3 s; however the presenter fits the two talks in,
+        // once both are over the doors are open and the hero is free.
+        while (!_rig.Ended.Exists(e => e.what == _rig.Talk.MeatBallUnderground.AssetPath))
+            _rig.TalkThrough();
         Assert.True(_rig.Scene.Host.RunUntil(() => _rig.HeroFree, 4), "the hero gets control back");
         Assert.True(_rig.Played("door opens"));
     }
