@@ -39,6 +39,25 @@ public sealed class TestScene
         throw new ArgumentException($"{type.Name} has no field {name}");
     }
 
+    /// <summary>
+    /// Switches to frames of <paramref name="frameTime"/>, runs them until the next one is sure to hold
+    /// at least <paramref name="minSteps"/> physics steps (none at all when 0), then presses the key in
+    /// that frame. Returns how many steps the frame of the press ran.
+    /// </summary>
+    public static long PressInFrameWithSteps(TestScene scene, Key key, float frameTime, int minSteps)
+    {
+        var time = scene.World.Time;
+        scene.Host.FrameTime = frameTime;
+        // Right after a frame that ran a step the accumulator holds less than one frame time.
+        for (var before = time.PhysicsStepCount; time.PhysicsStepCount == before;)
+            scene.Host.Step();
+        var start = time.PhysicsStepCount;
+        scene.Press(key);
+        var ran = time.PhysicsStepCount - start;
+        Assert.True(minSteps == 0 ? ran == 0 : ran >= minSteps, $"the frame of the press ran {ran} physics steps");
+        return ran;
+    }
+
     /// <summary>Presses a key for exactly one frame and runs that frame.</summary>
     public void Press(Key key)
     {

@@ -32,16 +32,23 @@ public class IntetactableKeyObject : Entity
 
     public void SetActiveInteraction(bool isActive) => _isInteractable = isActive;
 
-    // Once taken the key stops here, so a press seen by several steps of one frame takes it once.
+    bool IsOffered => _isInteractable && !_wasCollected;
+
     protected override void OnPhysicsStep()
     {
-        if (!_isInteractable || _wasCollected)
-            return;
-        TryDisplayInteractionIndicator(_mainCharacterTransform, _interactableDistance, _interactionIndicator, _interactButton);
-        TryInteract();
+        if (IsOffered)
+            TryDisplayInteractionIndicator(_mainCharacterTransform, _interactableDistance, _interactionIndicator, _interactButton);
     }
 
-    // Read here rather than through the hero's controller, so F works while a cutscene holds the hero.
+    // Once per frame rather than per physics step: a frame may run no step or several, and a press
+    // must take the key exactly once. Read here rather than through the hero's controller, so F
+    // works while a cutscene holds the hero.
+    protected override void OnUpdate()
+    {
+        if (IsOffered)
+            TryInteract();
+    }
+
     void TryInteract()
     {
         if (Input.GetKeyDown(Key.F) && _isIndicatorActive)

@@ -36,7 +36,6 @@ public class InteractableObject : Entity
         if (!_isInteractable)
             return;
         TryDisplayInteractionIndicator(_mainCharacterTransform, _interactableDistance, _interactionIndicator, _interactButton);
-        TryInteract();
         if (_isViewingPicture && !IsWithinReach(_mainCharacterTransform, _interactableDistance))
         {
             _pictureViewer.ClosePicture();
@@ -44,11 +43,14 @@ public class InteractableObject : Entity
         }
     }
 
-    // The key is read here rather than through the hero's controller, so it works while a cutscene
-    // holds the hero; a press is seen by every physics step of its frame.
+    // Once per frame rather than per physics step: a frame may run no step or several, and a press
+    // must interact exactly once. Read here rather than through the hero's controller, so F works
+    // while a cutscene holds the hero.
+    protected override void OnUpdate() => TryInteract();
+
     void TryInteract()
     {
-        if (Input.GetKeyDown(Key.F) && _isIndicatorActive)
+        if (_isInteractable && Input.GetKeyDown(Key.F) && _isIndicatorActive)
             Interact();
     }
 

@@ -47,16 +47,17 @@ public class DungeonKeyTests
         Assert.True(taken == _rig.ActivationZone.ActiveSelf, situation);
     }
 
-    [Fact]
-    public void A_press_seen_by_several_physics_steps_takes_the_key_once()
+    [Theory]
+    [InlineData(0.005f, 0)]
+    [InlineData(0.07f, 3)]
+    public void A_press_takes_the_key_exactly_once_however_many_physics_steps_its_frame_runs(float frameTime, int steps)
     {
         var armed = 0;
         TestScene.Set(_rig.Key, "_onInteraction", new SceneEvent());
         ((SceneEvent)TestScene.Get(_rig.Key, "_onInteraction")!).AddListener(() => armed++);
         _rig.HeroAt(KeyX);
-        _rig.Scene.Host.FrameTime = 0.07f;
-        _rig.Talk.PressF();
-        Assert.Equal(1, armed);
+        var ran = TestScene.PressInFrameWithSteps(_rig.Scene, WhiskerTrail.Engine.Input.Key.F, frameTime, steps);
+        Assert.True(armed == 1, $"a frame of {ran} physics steps");
     }
 
     [Fact]

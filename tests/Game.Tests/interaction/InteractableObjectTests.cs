@@ -78,13 +78,14 @@ public class InteractableObjectTests
         Assert.Equal(0, _rig.SceneBoundButtonCalls);
     }
 
-    [Fact]
-    public void A_press_is_seen_by_every_physics_step_of_its_frame()
+    [Theory]
+    [InlineData(0.005f, 0)]
+    [InlineData(0.07f, 3)]
+    public void A_press_interacts_exactly_once_however_many_physics_steps_its_frame_runs(float frameTime, int steps)
     {
         _rig.HeroAt(AX);
-        _rig.Scene.Host.FrameTime = 0.05f;   // two or three fixed steps of 0.02 s in the frame of the press
-        _rig.PressF();
-        Assert.InRange(_rig.A.Interactions, 2, 3);
+        var ran = TestScene.PressInFrameWithSteps(_rig.Scene, WhiskerTrail.Engine.Input.Key.F, frameTime, steps);
+        Assert.True(_rig.A.Interactions == 1, $"a frame of {ran} physics steps");
     }
 
     [Fact]
