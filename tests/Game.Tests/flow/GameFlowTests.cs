@@ -44,6 +44,9 @@ public sealed class GameFlowTests
     {
         var (fresh, freshHost, _) = Start();
         fresh.LoadSceneNow(GameFlow.GameScene);
+        // The replay below switches scenes at the start of the frame after the menu's call and runs
+        // that frame too; one more frame here keeps the animated props of both runs in step.
+        freshHost.Step();
         freshHost.RunFor(3);
         var expected = Snapshot(fresh);
 
