@@ -20,8 +20,6 @@ internal static class EffectSounds
         new("door_close", Rate, false, () => StoneDoor(73, 1.2, opening: false)),
         new("meatball_fall", Rate, false, MeatballFall),
         new("meatball_roll", Rate, true, MeatballRoll),
-        new("transformation", Rate, false, Transformation),
-        new("oooooo", Rate, false, Oooooo),
     ];
 
     // A soft springy "bwip": a triangle gliding up an octave and a half, with a puff of air.
@@ -186,42 +184,5 @@ internal static class EffectSounds
             looped[i] = (looped[i] * f) + (mix[^fade..][i] * (1 - f));
         }
         return looped.Normalize(0.75);
-    }
-
-    // The cat growing into the big cat: a rising shimmer of bells over a swelling whoosh.
-    static float[] Transformation()
-    {
-        var noise = new Noise(97);
-        var length = 1.6;
-        var whoosh = Filter.Apply(noise.White(Rate, length), Rate, FilterMode.BandPass, Curve.Exponential((0, 300), (1.3, 3200), (1.6, 1800)).At, 1.8)
-            .Shape(Rate, Curve.Linear((0, 0), (1.2, 1), (1.6, 0)).At).Gain(0.5);
-        var mix = new float[Oscillator.SampleCount(Rate, length)];
-        mix.MixInto(Rate, whoosh, 0);
-        for (var i = 0; i < 14; i++)
-        {
-            var pitch = 600 * Math.Pow(2, i / 4.0);
-            var chime = Signal.Sum(
-                Oscillator.Render(Rate, 0.5, Waveform.Sine, pitch).Decay(Rate, 0.15, 0.002),
-                Oscillator.Render(Rate, 0.5, Waveform.Sine, pitch * 2.76).Decay(Rate, 0.05, 0.002).Gain(0.3));
-            mix.MixInto(Rate, chime, i * 0.075, 0.35);
-        }
-        var swell = Oscillator.Render(Rate, 0.8, Waveform.Triangle, Curve.Exponential((0, 110), (0.8, 220)).At).Shape(Rate, Curve.Linear((0, 0), (0.6, 1), (0.8, 0)).At);
-        mix.MixInto(Rate, swell, 0.7, 0.5);
-        return mix.Normalize(0.8).Declick(Rate);
-    }
-
-    // The big cat sighing "oooooo" as the walk-out begins: a round "oo" voice gliding down and fading.
-    static float[] Oooooo()
-    {
-        const double seconds = 1.6;
-        var pitch = Curve.Exponential((0, 330), (0.3, 360), (seconds, 180));
-        var source = Signal.Sum(
-            Oscillator.Render(Rate, seconds, Waveform.Saw, t => pitch.At(t) * (1 + (0.02 * Math.Sin(2 * Math.PI * 5.5 * t))))
-            , new Noise(101).White(Rate, seconds).Gain(0.06));
-        var voice = Signal.Sum(
-            Filter.Apply(source, Rate, FilterMode.BandPass, 320, 5),
-            Filter.Apply(source, Rate, FilterMode.BandPass, 800, 7).Gain(0.45),
-            Filter.Apply(source, Rate, FilterMode.BandPass, 2300, 9).Gain(0.1));
-        return voice.Shape(Rate, Curve.Linear((0, 0), (0.12, 1), (1.0, 0.8), (seconds, 0)).At).Normalize(0.7).Declick(Rate);
     }
 }

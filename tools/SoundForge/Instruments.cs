@@ -13,6 +13,10 @@ internal sealed class Instruments(int sampleRate, uint seed)
     public float[] Pluck(int note, double seconds, double brightness = 0.5) =>
         SoundForge.Pluck.Render(sampleRate, seconds, Frequency(note), _noise, brightness, 0.997).Declick(sampleRate, 0.01);
 
+    /// <summary>A harp string: a mellow pluck whose first burst of noise is kept below the hiss, so high runs stay sweet.</summary>
+    public float[] Harp(int note, double seconds) =>
+        Filter.Apply(Pluck(note, seconds, 0.55), sampleRate, FilterMode.LowPass, Math.Min(6500, Frequency(note) * 8));
+
     /// <summary>A wooden bar: a sine with its fourth-ish partial and a tap, both dying fast.</summary>
     public float[] Marimba(int note, double seconds)
     {

@@ -51,7 +51,7 @@ internal static class MeowSounds
     }
 
     /// <param name="trill">Seconds of rolled "rrr" at the start (0 for none).</param>
-    static float[] Meow(uint seed, double seconds, Curve pitch, Curve firstFormant, Curve secondFormant, double trill)
+    public static float[] Meow(uint seed, double seconds, Curve pitch, Curve firstFormant, Curve secondFormant, double trill)
     {
         // A living voice wavers: slow vibrato plus a little seeded jitter, so no two meows are machine-steady.
         var jitter = Jitter(seed, seconds);

@@ -32,6 +32,17 @@ internal sealed record Room(double Size, double Damping, double Wet, double Echo
         return (left[send.Length..], right[send.Length..]);
     }
 
+    /// <summary>A mono one-shot heard in the room: the dry sound and its reverb, lengthened by <paramref name="tailSeconds"/> for the tail to die away in.</summary>
+    public float[] Apply(float[] dry, int sampleRate, double tailSeconds)
+    {
+        var sound = new float[dry.Length + Oscillator.SampleCount(sampleRate, tailSeconds)];
+        dry.CopyTo(sound, 0);
+        var wet = Reverb(sound, sampleRate, 0);
+        for (var i = 0; i < sound.Length; i++)
+            sound[i] += wet[i];
+        return sound;
+    }
+
     void Echo(float[] samples, int delay)
     {
         for (var i = delay; i < samples.Length; i++)

@@ -57,7 +57,7 @@ internal static class DungeonTheme
             song.Add(band.Flute(note, (length * song.Beat) + 0.1), ((bar + 18) * 4) + beat, 0.08, 0.2, 0.7);
         }
         foreach (var (bar, beat, length, note) in picking)
-            song.Add(band.Pluck(note, (length * song.Beat) + 0.8, 0.55), ((bar + 12) * 4) + beat, 0.32, (beat % 2) - 0.5, 0.6);
+            song.Add(band.Harp(note, (length * song.Beat) + 0.8), ((bar + 12) * 4) + beat, 0.36, (beat % 2) - 0.5, 0.6);
         // The low piano tolls at each section's start, the first one heard again as the loop comes round.
         foreach (var bar in new[] { 0, 6, 12, 18 })
             song.Add(band.Piano(cave.Note(0, -3), 4), bar * 4, 0.5, 0, 0.7);

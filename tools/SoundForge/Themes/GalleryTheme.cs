@@ -43,7 +43,7 @@ internal static class GalleryTheme
                 for (var k = 0; k < 4; k++)
                 {
                     var tone = chord[roll[k] % 3] + (roll[k] == 3 ? 7 : 0);
-                    song.Add(band.Pluck(chords.Note(tone, 0), 1.6, 0.7), at + 0.75 + (k * 0.5), quiet ? 0.22 : 0.16, 0.45);
+                    song.Add(band.Harp(chords.Note(tone, 0), 1.6), at + 0.75 + (k * 0.5), quiet ? 0.24 : 0.18, 0.45);
                 }
                 if (full && i % 2 == 0)
                 {
