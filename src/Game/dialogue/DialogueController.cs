@@ -38,6 +38,13 @@ public class DialogueController : Component
     bool _isDialogueActive;
     bool _canSkipDialogue;
 
+    // A start while a conversation is open or still sliding out waits here, and the waiting ones
+    // play in order once the current one has ended: cutting a conversation short would lose its
+    // lines and its end event, which a cutscene may be waiting for.
+    readonly Queue<DialogueData> _waitingDialogues = new();
+    int _closingSlides;
+    Tween _lineTween;
+
     readonly Action<string> _setText;
     readonly Action _playMeow;
     readonly Action _lineTyped;
@@ -57,7 +64,14 @@ public class DialogueController : Component
             if (dialogMessages is not null)
                 ShowNextDialogueMessage(dialogMessages.Dequeue());
         };
-        _closed = () => OnDialogueEnded.Invoke(_currentDialogue);
+        _closed = () =>
+        {
+            // Still closing while the listeners run, so a conversation one of them starts waits
+            // behind those asked for earlier.
+            OnDialogueEnded.Invoke(_currentDialogue);
+            if (--_closingSlides == 0 && _waitingDialogues.TryDequeue(out var next))
+                StartDialogue(next);
+        };
     }
 
     public bool IsDialogueActive => _isDialogueActive;
@@ -77,8 +91,14 @@ public class DialogueController : Component
         SetNextDialogueMessageButtonAction(AdvanceFromButton);
     }
 
+    /// <summary>Opens the panel and plays <paramref name="dialogueData"/>; while another conversation is open or closing, it plays once that one has ended.</summary>
     public void StartDialogue(DialogueData dialogueData)
     {
+        if (_isDialogueActive || _closingSlides > 0)
+        {
+            _waitingDialogues.Enqueue(dialogueData);
+            return;
+        }
         _isDialogueActive = true;
         _showNextDialogueMessageButton.SceneObject.SetActive(true);
         _currentDialogue = dialogueData;
@@ -120,7 +140,7 @@ public class DialogueController : Component
         _canSkipDialogue = false;
         var text = GameLanguage.IsUkrainian(World.Settings) ? line.messageText : line.engMessageText;
         _dialogueTextLabel.Text = "";
-        World.Scheduler.Typewriter(_setText, text ?? "", _textTweenDuration)
+        _lineTween = World.Scheduler.Typewriter(_setText, text ?? "", _textTweenDuration)
             .OnStart(_playMeow)
             .OnComplete(_lineTyped);
     }
@@ -136,6 +156,10 @@ public class DialogueController : Component
     public void PlayClosingDialogueSequance()
     {
         _canSkipDialogue = false;
+        // A line still typing would go on writing into the hidden label and mark itself ready
+        // during the next conversation's opening.
+        _lineTween.Kill();
+        _closingSlides++;
         _closingDialogueSequence = SlideAll(toEnd: false, _closed);
         _dialogueTextLabel.Text = "";
         DisableDialogue();

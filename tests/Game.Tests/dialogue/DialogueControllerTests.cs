@@ -208,4 +208,101 @@ public class DialogueControllerTests
         }
         Assert.Equal(["started talk", "ended talk", "started talk", "ended talk"], _rig.Events);
     }
+
+    /// <summary>
+    /// Advances every line as soon as it may be advanced, for <paramref name="seconds"/> or until
+    /// <paramref name="stop"/> holds; returns each line as it stood fully typed.
+    /// </summary>
+    List<string> PlayOut(double seconds, Func<bool>? stop = null)
+    {
+        var shown = new List<string>();
+        for (var frame = 0; frame < seconds * 60 && stop?.Invoke() != true; frame++)
+        {
+            if (_rig.Presenter.CanSkipDialogue)
+            {
+                shown.Add(_rig.Label.Text);
+                _rig.PressF();
+            }
+            else
+            {
+                _rig.Scene.Host.Step();
+            }
+        }
+        return shown;
+    }
+
+    [Theory]
+    [InlineData("opening")]
+    [InlineData("typing")]
+    [InlineData("closing")]
+    public void A_second_start_waits_for_the_open_conversation_to_end_and_then_plays_whole(string moment)
+    {
+        var first = Conversation("first");
+        _rig.Presenter.StartDialogue(first);
+        var shown = moment switch
+        {
+            "opening" => PlayOut(D / 2),
+            "typing" => PlayOut(D + T / 2),
+            _ => PlayOut(10, () => _rig.Events.Count == 1 && !_rig.Presenter.IsDialogueActive),
+        };
+        _rig.Scene.Host.Step();
+        Assert.True(_rig.Presenter.IsDialogueActive == (moment != "closing"), $"{moment}: the moment is reached");
+        Assert.Equal(moment == "typing", _rig.Label.Text.Length > 0);
+
+        _rig.Presenter.StartDialogue(Conversation("second"));
+        shown.AddRange(PlayOut(2 * (2 * D + 2 * T) + 2));
+
+        Assert.True(new[] { "first 1 (en)", "first 2 (en)", "second 1 (en)", "second 2 (en)" }.SequenceEqual(shown), $"{moment}: shown {string.Join(" | ", shown)}");
+        Assert.True(new[] { "started first", "ended first", "started second", "ended second" }.SequenceEqual(_rig.Events), $"{moment}: events {string.Join(", ", _rig.Events)}");
+        Assert.Equal(4, _rig.Meows);
+        Assert.False(_rig.Canvas.ActiveSelf);
+        Assert.Equal(TopClosed, _rig.Top.LocalPosition);
+    }
+
+    [Fact]
+    public void Three_quick_starts_play_three_conversations_in_order_without_losing_a_line()
+    {
+        var talks = new[] { Conversation("one", lines: 1), Conversation("two", lines: 1), Conversation("three", lines: 1) };
+        foreach (var talk in talks)
+        {
+            _rig.Presenter.StartDialogue(talk);
+            _rig.Run(0.03);
+        }
+        var shown = PlayOut(3 * (2 * D + T) + 2);
+
+        Assert.Equal(["one 1 (en)", "two 1 (en)", "three 1 (en)"], shown);
+        Assert.Equal(["started one", "ended one", "started two", "ended two", "started three", "ended three"], _rig.Events);
+    }
+
+    [Fact]
+    public void A_conversation_started_by_an_end_listener_waits_behind_those_asked_for_earlier()
+    {
+        var first = Conversation("first", lines: 1);
+        var waiting = Conversation("waiting", lines: 1);
+        var follow = Conversation("follow-up", lines: 1);
+        _rig.Presenter.OnDialogueEnded.AddListener(d =>
+        {
+            if (ReferenceEquals(d, first))
+                _rig.Presenter.StartDialogue(follow);
+        });
+        _rig.Presenter.StartDialogue(first);
+        _rig.Presenter.StartDialogue(waiting);
+        var shown = PlayOut(3 * (2 * D + T) + 2);
+
+        Assert.Equal(["first 1 (en)", "waiting 1 (en)", "follow-up 1 (en)"], shown);
+    }
+
+    [Fact]
+    public void The_closing_command_during_typing_leaves_no_typing_behind_for_the_next_conversation()
+    {
+        _rig.Presenter.StartDialogue(Conversation("cut", lines: 1));
+        _rig.Run(D + T / 4);
+        _rig.Presenter.PlayClosingDialogueSequance();
+        _rig.Run(D + 0.05);
+        _rig.Presenter.StartDialogue(Conversation("next", lines: 1));
+        _rig.Run(D / 2);
+        Assert.False(_rig.Presenter.CanSkipDialogue);
+        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal(["next 1 (en)"], PlayOut(D + T + 1));
+    }
 }
