@@ -119,8 +119,8 @@ public static class Launcher
     {
         var log = world.Log;
         world.Faults.Rethrow = false;
-        log.LineWritten += line => (line.Kind == LogKind.Error ? context.Error : context.Out)
-            .WriteLine(line.Kind == LogKind.Error ? "error: " + line.Text : line.Text);
+        log.KeepLines = false;
+        log.LineWritten += line => Echo(line.Kind == LogKind.Error ? context.Error : context.Out, line.Kind == LogKind.Error ? "error: " + line.Text : line.Text);
         try
         {
             log.OpenFile(options.LogFile ?? RunLogs.Start(UserFolders.State(context.Environment), context.Now()));
@@ -167,6 +167,19 @@ public static class Launcher
             return false;
         }
         return true;
+    }
+
+    /// <summary>A console that is closed or full loses the line; the log file still has it.</summary>
+    static void Echo(TextWriter console, string text)
+    {
+        try
+        {
+            console.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it.
+        }
     }
 
     /// <summary>Frames until the player closes the window, the game quits or the asked-for frames or seconds are done; false when a screenshot asked for was not written.</summary>

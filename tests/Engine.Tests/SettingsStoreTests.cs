@@ -79,9 +79,11 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetString("Language", "UA");
         store.Save();
         File.WriteAllText(_folder.File("settings.json.4242.tmp"), "{ \"Language\": \"half-writ");
+        File.WriteAllText(_folder.File("settings.json.tmp"), "{ \"Lang");
 
         var reopened = SettingsStore.Open(_folder.Path, _log);
         Assert.Equal("UA", reopened.GetString("Language"));
+        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
         reopened.SetString("Language", "ENG");
         Assert.True(reopened.Save());
 
@@ -116,6 +118,109 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(LogKind.Error, error.Kind);
         Assert.Contains(SettingsPath, error.Text);
         Assert.Contains(problem, error.Text);
+    }
+
+    public static TheoryData<string, byte[], string> CorruptBytes => new()
+    {
+        { "Latin-1 text", [.. "{ \"Language\": \""u8, 0xC4, 0xE9, .. "\" }"u8], "not UTF-8" },
+        { "a name not UTF-8", [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1 }"u8], "not UTF-8" },
+        { "escaped lone surrogate", "{ \"Language\": \"\\ud800\" }"u8.ToArray(), "not valid text" },
+        { "NUL bytes", new byte[64], "not valid JSON" },
+        { "float beyond range", "{ \"Volume\": 1e400 }"u8.ToArray(), "'Volume' holds a number out of the float range" },
+        { "larger than the limit", [.. "{ \"Language\": \""u8, .. Enumerable.Repeat((byte)'a', SettingsStore.MaximumFileSize), .. "\" }"u8], "larger than" },
+        { "only a byte-order mark", [0xEF, 0xBB, 0xBF], "empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptBytes))]
+    public void Any_bytes_are_set_aside_whole_with_one_line(string name, byte[] content, string problem)
+    {
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = SettingsStore.Open(_folder.Path, _log);
+
+        Assert.False(store.HasKey("Language"), name);
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".bad"));
+        var error = Assert.Single(_log.Lines);
+        Assert.True(error.Text.Contains(problem, StringComparison.Ordinal), $"{name}: {error.Text}");
+        store.SetString("Language", "UA");
+        Assert.True(store.Save(), name);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{ \"Language\": \"UA\" }"u8]);
+
+        Assert.Equal("UA", SettingsStore.Open(_folder.Path, _log).GetString("Language"));
+        Assert.Empty(_log.Lines);
+        Assert.False(File.Exists(SettingsPath + ".bad"));
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_link_stays_a_link_to_the_file_saved()
+    {
+        var dotfiles = Directory.CreateDirectory(_folder.File("dotfiles")).FullName;
+        var target = Path.Combine(dotfiles, "whisker.json");
+        File.WriteAllText(target, "{ \"Language\": \"ENG\" }");
+        var config = Directory.CreateDirectory(_folder.File("config")).FullName;
+        var link = File.CreateSymbolicLink(Path.Combine(config, "settings.json"), target);
+
+        var store = SettingsStore.Open(config, _log);
+        store.SetString("Language", "UA");
+        Assert.True(store.Save());
+
+        Assert.Equal(target, new FileInfo(link.FullName).LinkTarget);
+        Assert.Contains("\"UA\"", File.ReadAllText(target));
+        Assert.Equal(["whisker.json"], Directory.GetFiles(dotfiles).Select(Path.GetFileName));
+        Assert.Equal(["settings.json"], Directory.GetFiles(config).Select(Path.GetFileName));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_bad_file_behind_a_link_is_set_aside_next_to_its_target_and_the_link_kept()
+    {
+        var target = _folder.File("real.json");
+        File.WriteAllText(target, "{ broken");
+        var config = Directory.CreateDirectory(_folder.File("config")).FullName;
+        var link = Path.Combine(config, "settings.json");
+        File.CreateSymbolicLink(link, target);
+
+        var store = SettingsStore.Open(config, _log);
+        store.SetString("Language", "UA");
+        Assert.True(store.Save());
+
+        Assert.Equal("{ broken", File.ReadAllText(target + ".bad"));
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal("UA", SettingsStore.Open(config, _log).GetString("Language"));
+    }
+
+    [Fact]
+    public void A_value_too_large_to_write_fails_the_save_with_one_line_and_leaves_the_file()
+    {
+        File.WriteAllText(SettingsPath, "{ \"Language\": \"UA\" }");
+        var store = SettingsStore.Open(_folder.Path, _log);
+        store.SetString("Notes", new string('a', 200_000_000));
+
+        Assert.False(store.Save());
+
+        Assert.Equal("{ \"Language\": \"UA\" }", File.ReadAllText(SettingsPath));
+        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Contains("could not save", Assert.Single(_log.Lines).Text);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_reported_and_the_game_starts_on_defaults()
+    {
+        Directory.CreateDirectory(SettingsPath);
+
+        var store = SettingsStore.Open(_folder.Path, _log);
+        store.SetString("Language", "UA");
+
+        Assert.False(store.Save());
+        Assert.True(Directory.Exists(SettingsPath));
+        Assert.Contains("is a folder", _log.Lines[0].Text);
+        Assert.Equal(2, _log.Lines.Count);
     }
 
     [Fact]

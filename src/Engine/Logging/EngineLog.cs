@@ -10,31 +10,47 @@ public readonly record struct LogLine(LogKind Kind, string Text, double Unscaled
 
 /// <summary>
 /// The engine log: message and error lines, kept in memory for tests and written to the console and
-/// an optional file as they come.
+/// an optional file as they come. Writing never throws: a file that fails is reported once, as an
+/// error line, and the log goes on without it.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
     readonly List<LogLine> _lines = [];
     TextWriter? _file;
+    string? _filePath;
     Func<double>? _clock;
 
     /// <summary>Echo lines to standard output / standard error.</summary>
     public bool WriteToConsole { get; set; }
 
+    /// <summary>
+    /// Keep every line in <see cref="Lines"/> (for tests and tools). The game turns it off, since a
+    /// long run would otherwise hold its whole log in memory.
+    /// </summary>
+    public bool KeepLines { get; set; } = true;
+
+    /// <summary>The lines so far; empty while <see cref="KeepLines"/> is off.</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
 
     public event Action<LogLine>? LineWritten;
 
     internal void UseClock(Func<double> clock) => _clock = clock;
 
-    /// <summary>Appends every further line to <paramref name="path"/>; the folder is created if needed.</summary>
+    /// <summary>
+    /// Writes every further line to <paramref name="path"/>, replacing the file; the folder is created
+    /// if needed. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when
+    /// the file cannot be opened.
+    /// </summary>
     public void OpenFile(string path)
     {
-        _file?.Dispose();
+        CloseFile();
+        if (Directory.Exists(path))
+            throw new IOException("it is a folder, not a file");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         _file = new StreamWriter(path, append: false) { AutoFlush = true };
+        _filePath = path;
     }
 
     public void Message(string text) => Write(LogKind.Message, text);
@@ -67,7 +83,8 @@ public sealed class EngineLog : IDisposable
     void Write(LogKind kind, string text)
     {
         var line = new LogLine(kind, text, _clock?.Invoke() ?? 0);
-        _lines.Add(line);
+        if (KeepLines)
+            _lines.Add(line);
         if (WriteToConsole)
         {
             if (kind == LogKind.Error)
@@ -75,13 +92,40 @@ public sealed class EngineLog : IDisposable
             else
                 Console.WriteLine(text);
         }
-        _file?.WriteLine(kind == LogKind.Error ? $"[{line.UnscaledTime,9:F3}] error: {text}" : $"[{line.UnscaledTime,9:F3}] {text}");
         LineWritten?.Invoke(line);
+        WriteToFile(line);
     }
 
-    public void Dispose()
+    void WriteToFile(in LogLine line)
     {
-        _file?.Dispose();
-        _file = null;
+        if (_file is null)
+            return;
+        try
+        {
+            _file.WriteLine(line.Kind == LogKind.Error ? $"[{line.UnscaledTime,9:F3}] error: {line.Text}" : $"[{line.UnscaledTime,9:F3}] {line.Text}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk must not end the game: say so once, where the console still reaches.
+            var path = _filePath;
+            CloseFile();
+            Error($"log: cannot write to '{path}' ({e.Message}); the log goes on without its file");
+        }
     }
+
+    void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines still buffered for a file that failed are lost with it.
+        }
+        _file = null;
+        _filePath = null;
+    }
+
+    public void Dispose() => CloseFile();
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using WhiskerTrail.Engine.Logging;
 
 namespace WhiskerTrail.Engine.Settings;
@@ -9,10 +11,16 @@ namespace WhiskerTrail.Engine.Settings;
 /// in memory until <see cref="Save"/>, which replaces the file atomically (temporary file in the
 /// same folder, flushed to disk, renamed over the old one), so a crash mid-save leaves the old file.
 /// A store without a file (<see cref="InMemory"/>) is what a bare runtime and most tests get.
+/// The file is the player's, so it is read as untrusted: any bytes, any size, any shape.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Larger than any settings file the game writes; a bigger one is not read into memory.</summary>
+    public const int MaximumFileSize = 1 << 20;
+
+    const string TemporarySuffix = ".tmp";
 
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly EngineLog? _log;
@@ -80,26 +88,38 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Writes every value to the file. Returns false and logs one error when the file cannot be
-    /// written; the old file is then left as it was.
+    /// written; the old file is then left as it was. A settings file that is a symbolic link stays
+    /// one: the file it points to is replaced.
     /// </summary>
     public bool Save()
     {
         if (FilePath is null)
             return true;
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var temporary = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.tmp");
+        byte[] content;
         try
         {
-            Directory.CreateDirectory(folder);
+            content = Serialize();
+        }
+        catch (ArgumentException e)
+        {
+            // Only a value far beyond anything the game stores gets here (the JSON writer's limit).
+            _log?.Error($"settings: could not save '{FilePath}': {e.Message}");
+            return false;
+        }
+        var target = WrittenPath(FilePath);
+        var temporary = target + TemporarySuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             using (var stream = _openTemporary(temporary))
             {
-                stream.Write(Serialize());
+                stream.Write(content);
                 if (stream is FileStream file)
                     file.Flush(flushToDisk: true);
                 else
                     stream.Flush();
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,6 +127,20 @@ public sealed class SettingsStore
             TryDelete(temporary);
             _log?.Error($"settings: could not save '{FilePath}': {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The file a save replaces: the final target when <paramref name="path"/> is a symbolic link.</summary>
+    static string WrittenPath(string path)
+    {
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            // A link loop: the save then fails on it with the system's reason.
+            return path;
         }
     }
 
@@ -147,13 +181,19 @@ public sealed class SettingsStore
 
     void Load()
     {
-        var path = FilePath!;
+        var path = WrittenPath(FilePath!);
+        RemoveTemporaryFiles(path);
         string? problem;
         try
         {
+            if (Directory.Exists(path))
+            {
+                _log?.Error($"settings: '{FilePath}' is a folder, not a file; using defaults, and settings will not be saved until it is moved away");
+                return;
+            }
             if (!File.Exists(path))
                 return;
-            problem = Parse(File.ReadAllBytes(path));
+            problem = Parse(ReadBounded(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -166,23 +206,58 @@ public sealed class SettingsStore
         try
         {
             File.Move(path, aside, overwrite: true);
-            _log?.Error($"settings: '{path}' is unreadable ({problem}); moved it to '{aside}' and using defaults");
+            _log?.Error($"settings: '{FilePath}' is unreadable ({problem}); moved it to '{aside}' and using defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"settings: '{path}' is unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults");
+            _log?.Error($"settings: '{FilePath}' is unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults");
+        }
+    }
+
+    /// <summary>The file's bytes; throws <see cref="IOException"/> for a file above <see cref="MaximumFileSize"/>.</summary>
+    static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // One byte more than allowed tells a file at the limit from a larger one (or an endless device).
+        var buffer = new byte[(stream.CanSeek ? (int)Math.Min(stream.Length, MaximumFileSize) : MaximumFileSize) + 1];
+        var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (length > MaximumFileSize)
+            throw new IOException($"the file is larger than {MaximumFileSize / 1024} KiB");
+        return buffer[..length];
+    }
+
+    /// <summary>A save killed between writing and renaming leaves its temporary file; nothing else will remove it.</summary>
+    static void RemoveTemporaryFiles(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+            return;
+        try
+        {
+            // Earlier builds put the process id in the name: settings.json.1234.tmp.
+            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + "*" + TemporarySuffix))
+                TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder will fail the load or the save with its own message.
         }
     }
 
     /// <summary>Fills the store from the file's bytes; returns what is wrong, or null.</summary>
     string? Parse(byte[] bytes)
     {
-        if (bytes.Length == 0)
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(Encoding.UTF8.Preamble))
+            text = text[Encoding.UTF8.Preamble.Length..];
+        if (text.IsEmpty)
             return "the file is empty";
+        if (!Utf8.IsValid(text))
+            return "not text: it holds bytes that are not UTF-8";
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(text.ToArray());
         }
         catch (JsonException e)
         {
@@ -194,30 +269,39 @@ public sealed class SettingsStore
                 return "the top level is not an object";
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                var value = property.Value;
-                switch (value.ValueKind)
+                string name;
+                try
                 {
-                    case JsonValueKind.String:
-                        _values[property.Name] = value.GetString()!;
-                        break;
-                    case JsonValueKind.Number when IsInteger(value.GetRawText()):
-                        if (!value.TryGetInt32(out var i))
-                            return $"'{property.Name}' is out of the integer range";
-                        _values[property.Name] = i;
-                        break;
-                    case JsonValueKind.Number:
-                        var f = value.GetSingle();
-                        if (!float.IsFinite(f))
-                            return $"'{property.Name}' is out of the float range";
-                        _values[property.Name] = f;
-                        break;
-                    default:
-                        return $"'{property.Name}' holds {value.ValueKind.ToString().ToLowerInvariant()}, not a string or number";
+                    name = property.Name;
+                    if (ReadValue(property.Value) is not { } value)
+                        return $"'{name}' holds {Describe(property.Value)}";
+                    _values[name] = value;
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escaped lone surrogate ("\ud800") is valid JSON but no text.
+                    return "a name or value is not valid text";
                 }
             }
         }
         return null;
     }
+
+    /// <summary>A string, an int or a finite float; null for anything else.</summary>
+    static object? ReadValue(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString(),
+        JsonValueKind.Number when IsInteger(value.GetRawText()) => value.TryGetInt32(out var i) ? i : null,
+        JsonValueKind.Number => value.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
+        _ => null,
+    };
+
+    static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number when IsInteger(value.GetRawText()) => "a whole number out of the integer range",
+        JsonValueKind.Number => "a number out of the float range",
+        var kind => kind.ToString().ToLowerInvariant() + ", not a string or number",
+    };
 
     static bool IsInteger(string raw) => raw.AsSpan().IndexOfAny(".eE") < 0;
 
