@@ -1,6 +1,7 @@
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Logging;
+using WhiskerTrail.Engine.Settings;
 
 namespace WhiskerTrail.Engine.Tests;
 
@@ -77,6 +78,11 @@ public sealed class InputBindingsFileTests : IDisposable
         { "axis unknown part", "{ \"axes\": { \"Horizontal\": { \"left\": [] } } }", 1, "unknown part \"left\"" },
         { "top level list", "[]", 1, "one object" },
         { "truncated", "{ \"buttons\": { \"Jump\": [\"Space\"", 1, "not valid JSON" },
+        { "misspelt button", "{ \"buttons\": {\n \"Jmup\": [\"J\"] } }", 2, "unknown button \"Jmup\" (buttons: Jump, Fire1)" },
+        { "misspelt axis", "{ \"axes\": {\n\n \"Horizontl\": { \"negative\": [\"A\"], \"positive\": [\"D\"] } } }", 3, "unknown axis \"Horizontl\"" },
+        { "empty button", "{ \"buttons\": { \"Jump\": [] } }", 1, "button \"Jump\" lists no keys" },
+        { "empty axis side", "{ \"axes\": { \"Horizontal\": { \"negative\": [], \"positive\": [\"D\"] } } }", 1, "axis \"Horizontal\" negative lists no keys" },
+        { "empty key", "{ \"keys\": { \"F\": [] } }", 1, "key \"F\" lists no keys" },
     };
 
     [Theory]
@@ -94,6 +100,39 @@ public sealed class InputBindingsFileTests : IDisposable
         Assert.Contains($"{path}:{line}: ", error.Text);
         Assert.Contains(problem, error.Text);
         Assert.Equal([Key.Space, Key.PadSouth], Button(bindings, "Jump"));
+    }
+
+    public static TheoryData<string, byte[], string> BadBytes => new()
+    {
+        { "Latin-1 in a key name", [.. "{ \"buttons\":\n { \"Jump\": [\""u8, 0xE9, .. "\"] } }"u8], ":2: not text" },
+        { "random bytes", [0x00, 0xFF, 0x13, 0x80, 0x0A, 0xC3], ":1: not text" },
+        { "larger than the limit", [.. "{ // "u8, .. Enumerable.Repeat((byte)'x', PlayerFile.MaximumSize), .. "\n}"u8], "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void Any_bytes_are_reported_once_and_change_nothing(string name, byte[] content, string problem)
+    {
+        var path = _folder.File("bindings.jsonc");
+        File.WriteAllBytes(path, content);
+
+        var loaded = InputBindingsFile.LoadForGame(InputAssets, _folder.Path, _log);
+
+        var error = Assert.Single(_log.Lines);
+        Assert.True(error.Text.Contains(problem, StringComparison.Ordinal), $"{name}: {error.Text}");
+        Assert.Equal([Key.Space, Key.PadSouth], Button(loaded, "Jump"));
+        Assert.Equal(content, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(_folder.File("bindings.jsonc"), [0xEF, 0xBB, 0xBF, .. "{ \"buttons\": { \"Jump\": [\"J\"] } }"u8]);
+
+        var loaded = InputBindingsFile.LoadForGame(InputAssets, _folder.Path, _log);
+
+        Assert.Empty(_log.Lines);
+        Assert.Equal([Key.J], Button(loaded, "Jump"));
     }
 
     [Fact]

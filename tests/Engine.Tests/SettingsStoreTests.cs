@@ -127,7 +127,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "escaped lone surrogate", "{ \"Language\": \"\\ud800\" }"u8.ToArray(), "not valid text" },
         { "NUL bytes", new byte[64], "not valid JSON" },
         { "float beyond range", "{ \"Volume\": 1e400 }"u8.ToArray(), "'Volume' holds a number out of the float range" },
-        { "larger than the limit", [.. "{ \"Language\": \""u8, .. Enumerable.Repeat((byte)'a', SettingsStore.MaximumFileSize), .. "\" }"u8], "larger than" },
+        { "larger than the limit", [.. "{ \"Language\": \""u8, .. Enumerable.Repeat((byte)'a', PlayerFile.MaximumSize), .. "\" }"u8], "larger than" },
         { "only a byte-order mark", [0xEF, 0xBB, 0xBF], "empty" },
     };
 

@@ -1,6 +1,6 @@
-using System.Text;
 using System.Text.Json;
 using WhiskerTrail.Engine.Logging;
+using WhiskerTrail.Engine.Settings;
 
 namespace WhiskerTrail.Engine.Input;
 
@@ -12,8 +12,8 @@ namespace WhiskerTrail.Engine.Input;
 ///   "keys": { "E": ["E", "PadEast"] } }
 /// </code>
 /// The game's file is <c>assets/input/bindings.jsonc</c>; a file of the same name in the player's
-/// config folder then replaces the names it lists. A bad file is reported once, with file and line,
-/// and changes nothing.
+/// config folder then replaces the names it lists. Every name must be one the bindings already have
+/// and every list must name a key. A bad file is reported once, with file and line, and changes nothing.
 /// </summary>
 public static class InputBindingsFile
 {
@@ -46,16 +46,21 @@ public static class InputBindingsFile
                     log.Error($"input bindings: '{path}' not found; using the built-in bindings");
                 return !required;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = PlayerFile.Read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"input bindings: cannot read '{path}': {e.Message}; keeping the bindings as they were");
             return false;
         }
+        if (!PlayerFile.TryGetText(bytes, out var text, out var badLine))
+        {
+            log.Error($"input bindings: {path}:{badLine}: not text (bytes that are not UTF-8); keeping the bindings as they were");
+            return false;
+        }
         try
         {
-            var parsed = new Parser(bytes).ParseFile();
+            var parsed = new Parser(text.Span, bindings).ParseFile();
             foreach (var (name, keys) in parsed.Buttons)
                 bindings.SetButton(name, keys);
             foreach (var (name, negative, positive) in parsed.Axes)
@@ -82,13 +87,13 @@ public static class InputBindingsFile
     ref struct Parser
     {
         readonly ReadOnlySpan<byte> _bytes;
+        readonly InputBindings _known;
         Utf8JsonReader _reader;
 
-        public Parser(byte[] bytes)
+        public Parser(ReadOnlySpan<byte> text, InputBindings known)
         {
-            _bytes = bytes.AsSpan();
-            if (_bytes.StartsWith(Encoding.UTF8.Preamble))
-                _bytes = _bytes[Encoding.UTF8.Preamble.Length..];
+            _bytes = text;
+            _known = known;
             _reader = new Utf8JsonReader(_bytes, Options);
         }
 
@@ -108,6 +113,8 @@ public static class InputBindingsFile
                         while (Next() == JsonTokenType.PropertyName)
                         {
                             var name = _reader.GetString()!;
+                            if (!_known.TryGetButton(name, out _))
+                                throw Fail($"unknown button \"{name}\" (buttons: {string.Join(", ", _known.ButtonNames)})");
                             Next();
                             file.Buttons.Add((name, ReadKeys($"button \"{name}\"")));
                         }
@@ -139,6 +146,8 @@ public static class InputBindingsFile
 
         (string, Key[], Key[]) ReadAxis(string name)
         {
+            if (!_known.TryGetAxis(name, out _, out _))
+                throw Fail($"unknown axis \"{name}\" (axes: {string.Join(", ", _known.AxisNames)})");
             Next();
             Expect(JsonTokenType.StartObject, $"axis \"{name}\" must be an object with \"negative\" and \"positive\" key lists");
             var start = Line();
@@ -171,6 +180,8 @@ public static class InputBindingsFile
                     throw Fail($"{what}: unknown key \"{name}\"");
                 keys.Add(key);
             }
+            if (keys.Count == 0)
+                throw Fail($"{what} lists no keys, which would leave it dead; leave it out to keep its keys");
             return [.. keys];
         }
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using System.Text.Unicode;
 using WhiskerTrail.Engine.Logging;
 
 namespace WhiskerTrail.Engine.Settings;
@@ -16,9 +14,6 @@ namespace WhiskerTrail.Engine.Settings;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-
-    /// <summary>Larger than any settings file the game writes; a bigger one is not read into memory.</summary>
-    public const int MaximumFileSize = 1 << 20;
 
     const string TemporarySuffix = ".tmp";
 
@@ -193,7 +188,7 @@ public sealed class SettingsStore
             }
             if (!File.Exists(path))
                 return;
-            problem = Parse(ReadBounded(path));
+            problem = Parse(PlayerFile.Read(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -212,18 +207,6 @@ public sealed class SettingsStore
         {
             _log?.Error($"settings: '{FilePath}' is unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults");
         }
-    }
-
-    /// <summary>The file's bytes; throws <see cref="IOException"/> for a file above <see cref="MaximumFileSize"/>.</summary>
-    static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // One byte more than allowed tells a file at the limit from a larger one (or an endless device).
-        var buffer = new byte[(stream.CanSeek ? (int)Math.Min(stream.Length, MaximumFileSize) : MaximumFileSize) + 1];
-        var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > MaximumFileSize)
-            throw new IOException($"the file is larger than {MaximumFileSize / 1024} KiB");
-        return buffer[..length];
     }
 
     /// <summary>A save killed between writing and renaming leaves its temporary file; nothing else will remove it.</summary>
@@ -247,17 +230,14 @@ public sealed class SettingsStore
     /// <summary>Fills the store from the file's bytes; returns what is wrong, or null.</summary>
     string? Parse(byte[] bytes)
     {
-        ReadOnlySpan<byte> text = bytes;
-        if (text.StartsWith(Encoding.UTF8.Preamble))
-            text = text[Encoding.UTF8.Preamble.Length..];
+        if (!PlayerFile.TryGetText(bytes, out var text, out var badLine))
+            return $"line {badLine}: not text (bytes that are not UTF-8)";
         if (text.IsEmpty)
             return "the file is empty";
-        if (!Utf8.IsValid(text))
-            return "not text: it holds bytes that are not UTF-8";
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text.ToArray());
+            document = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
