@@ -13,8 +13,8 @@ namespace WhiskerTrail.Engine.Desktop;
 /// </remarks>
 public static partial class DisplayProbe
 {
-    // Displays that answered; their probe connections are never closed.
-    static readonly HashSet<string> Answered = [];
+    // Displays that answered, with their probe connections, which are never closed.
+    static readonly Dictionary<string, IntPtr> Answered = [];
 
     /// <summary>Null when the display in DISPLAY answers; otherwise what is wrong, in words for the log.</summary>
     public static string? Problem()
@@ -31,23 +31,50 @@ public static partial class DisplayProbe
     public static string? Problem(string name)
     {
         lock (Answered)
+            return Connect(name, out _);
+    }
+
+    /// <summary>Pixel size of the default screen of the display called <paramref name="name"/>; null off Linux or when it does not answer.</summary>
+    public static (int Width, int Height)? ScreenSize(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        lock (Answered)
         {
-            if (Answered.Contains(name))
+            if (Connect(name, out var display) is not null)
                 return null;
-            try
-            {
-                if (XOpenDisplay(name) == IntPtr.Zero)
-                    return $"the display '{name}' does not answer";
-                Answered.Add(name);
-                return null;
-            }
-            catch (DllNotFoundException)
-            {
-                return "the X11 library (libX11.so.6) is not installed";
-            }
+            var screen = XDefaultScreen(display);
+            return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+        }
+    }
+
+    static string? Connect(string name, out IntPtr display)
+    {
+        if (Answered.TryGetValue(name, out display))
+            return null;
+        try
+        {
+            display = XOpenDisplay(name);
+            if (display == IntPtr.Zero)
+                return $"the display '{name}' does not answer";
+            Answered.Add(name, display);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) is not installed";
         }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 }

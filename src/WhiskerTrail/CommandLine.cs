@@ -105,11 +105,21 @@ public static partial class CommandLine
     static string SceneName(string v) =>
         SceneNamePattern().IsMatch(v) ? v : throw new FormatException("a scene name is letters, digits, '_' and '-'");
 
-    static int Positive(string v) =>
-        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException("expected a whole number above 0");
+    static int Positive(string v) => WholeNumber(v, NumberStyles.None) is > 0 and var n ? n : throw new FormatException("expected a whole number above 0");
 
-    static int Integer(string v) =>
-        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException("expected a whole number");
+    static int Integer(string v) => WholeNumber(v, NumberStyles.AllowLeadingSign);
+
+    /// <summary>An int, or a message that tells a number out of range from one that is not a number.</summary>
+    static int WholeNumber(string v, NumberStyles style)
+    {
+        if (int.TryParse(v, style, CultureInfo.InvariantCulture, out var n))
+            return n;
+        var negative = style.HasFlag(NumberStyles.AllowLeadingSign) && v.StartsWith('-');
+        var digits = negative ? v[1..] : v;
+        if (digits.Length > 0 && digits.All(char.IsAsciiDigit))
+            throw new FormatException(negative ? $"too small (at least {int.MinValue})" : $"too large (at most {int.MaxValue})");
+        throw new FormatException("expected a whole number");
+    }
 
     static double Seconds(string v) =>
         double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)

@@ -48,6 +48,11 @@ public static class Launcher
             context.Error.WriteLine("error: no display to open the game window on (DISPLAY is not set); run under a desktop, under xvfb-run, or with --headless");
             return 1;
         }
+        if (!options.Headless && WindowProblem(options, context.Environment("DISPLAY")!) is { } problem)
+        {
+            context.Error.WriteLine($"error: {problem}");
+            return 1;
+        }
 
         using var world = new World(options.Seed);
         if (!Prepare(world, options, context))
@@ -90,6 +95,28 @@ public static class Launcher
             if (!Boot(world, options, context, splash))
                 return 1;
             return RunWindowed(host, options) ? 0 : 1;
+        }
+    }
+
+    /// <summary>What makes the asked-for window or screenshot impossible on this machine, found before the window opens.</summary>
+    static string? WindowProblem(LaunchOptions options, string display)
+    {
+        if (options.WindowSize is { } size && DisplayProbe.ScreenSize(display) is { } screen
+            && (size.Width > screen.Width || size.Height > screen.Height))
+            return $"--windowed {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height})";
+        if (options.ScreenshotFile is not { } shot)
+            return null;
+        var path = Path.GetFullPath(shot);
+        if (Directory.Exists(path))
+            return $"--screenshot '{shot}' is a folder";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot '{shot}': cannot make its folder ({e.Message})";
         }
     }
 

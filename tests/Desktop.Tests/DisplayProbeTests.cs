@@ -34,10 +34,30 @@ public sealed partial class DisplayProbeTests
         }
     }
 
+    [XvfbFact]
+    public void The_screen_size_is_the_displays()
+    {
+        using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Program!, "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            Assert.Equal((640, 480), DisplayProbe.ScreenSize(":" + server.StandardOutput.ReadLine()));
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
     [Fact]
     public void A_display_that_does_not_answer_is_named()
     {
         Assert.Equal("the display ':987' does not answer", DisplayProbe.Problem(":987"));
+        Assert.Null(DisplayProbe.ScreenSize(":987"));
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -142,9 +142,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Writes the last game picture as a PNG; false (and a log line) when it cannot.</summary>
     public bool SaveScreenshot(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"screenshot '{path}': cannot make its folder ({e.Message})");
+            return false;
+        }
         var image = Raylib.LoadImageFromTexture(Target.Texture);
         Raylib.ImageFlipVertical(ref image);
         var ok = Raylib.ExportImage(image, path);

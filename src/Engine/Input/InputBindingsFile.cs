@@ -40,6 +40,11 @@ public static class InputBindingsFile
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                log.Error($"input bindings: '{path}' is a folder, not a file; keeping the bindings as they were");
+                return false;
+            }
             if (!File.Exists(path))
             {
                 if (required)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace WhiskerTrail.Engine.Input;
 
@@ -32,20 +33,41 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>True once every event has been applied.</summary>
     public bool IsFinished => _next >= _events.Length && !_anyRelease;
 
+    /// <summary>Far more than hours of hand-written or recorded input; a larger file (or an endless stream) is refused unread.</summary>
+    public const int MaximumFileSize = 64 << 20;
+
     /// <summary>Reads a script file; throws <see cref="InputScriptException"/> naming the file and line of the first fault.</summary>
     public static ScriptedInput Load(string path)
     {
-        string text;
+        if (Directory.Exists(path))
+            throw new InputScriptException(path, 0, "is a folder, not a file");
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            bytes = new byte[(stream.CanSeek ? (int)Math.Min(stream.Length, MaximumFileSize) : MaximumFileSize) + 1];
+            var length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (length > MaximumFileSize)
+                throw new InputScriptException(path, 0, $"larger than {MaximumFileSize >> 20} MiB; an input script is a text file of events");
+            Array.Resize(ref bytes, length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException(path, 0, e.Message, e);
         }
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InputScriptException(path, 0, "not a text file (it holds bytes that are not UTF-8)");
+        }
         return Parse(text, path);
     }
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Parses script text; <paramref name="fileName"/> only names the source in errors.</summary>
     public static ScriptedInput Parse(string text, string fileName)
@@ -59,6 +81,9 @@ public sealed class ScriptedInput : IInputSource
             var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
             if (line.Length == 0)
                 continue;
+            // Echoing control bytes of a binary file into the terminal would garble it.
+            if (line.AsSpan().ContainsAnyInRange('\0', '\u0008') || line.AsSpan().ContainsAnyInRange('\u000e', '\u001f'))
+                throw new InputScriptException(fileName, lineNumber, "control characters: not a text file of events");
             var e = ParseLine(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries), fileName, lineNumber);
             if (events.Count > 0 && e.Time < events[^1].Time)
                 throw new InputScriptException(fileName, lineNumber, $"time {Format(e.Time)} is earlier than the line before ({Format(events[^1].Time)})");
@@ -72,7 +97,7 @@ public sealed class ScriptedInput : IInputSource
         InputScriptException Fail(string problem) => new(file, line, problem);
 
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
-            throw Fail($"'{words[0]}' is not a time in seconds");
+            throw Fail($"{Quote(words[0])} is not a time in seconds");
         if (time < 0)
             throw Fail($"time {words[0]} is negative");
         if (words.Length < 2)
@@ -90,7 +115,7 @@ public sealed class ScriptedInput : IInputSource
             "touch" => (EventKind.TouchMove, 2),
             "touch-down" => (EventKind.TouchDown, 2),
             "touch-up" => (EventKind.TouchUp, 0),
-            _ => throw Fail($"unknown event '{verb}'"),
+            _ => throw Fail($"unknown event {Quote(verb)}"),
         };
         if (words.Length - 2 != arguments)
         {
@@ -111,13 +136,16 @@ public sealed class ScriptedInput : IInputSource
 
     static Key ParseKey(string name, Func<string, InputScriptException> fail)
     {
-        return KeyNames.TryParse(name, out var key) ? key : throw fail($"unknown key '{name}'");
+        return KeyNames.TryParse(name, out var key) ? key : throw fail($"unknown key {Quote(name)}");
     }
 
     static float ParseNumber(string word, Func<string, InputScriptException> fail) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
             ? value
-            : throw fail($"'{word}' is not a number");
+            : throw fail($"{Quote(word)} is not a number");
+
+    /// <summary>A word of the file for a message, cut short so a line of junk cannot flood the console.</summary>
+    static string Quote(string word) => word.Length <= 40 ? $"'{word}'" : $"'{word[..40]}...'";
 
     static string Format(double time) => time.ToString("0.###", CultureInfo.InvariantCulture);
 
