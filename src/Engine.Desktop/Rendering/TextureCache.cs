@@ -20,7 +20,8 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         if (_files.TryGetValue(path, out var texture))
             return texture;
         texture = default;
-        if (!PngHeader.TryReadSize(path, out _, out _, out var problem))
+        // Asset loads have checked the file whole; this only catches one removed or changed since.
+        if (!PngFile.TryCheck(path, out _, out _, out var problem))
         {
             log.Error($"texture '{path}': {problem}");
         }

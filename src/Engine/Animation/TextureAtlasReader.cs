@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Engine.Animation;
@@ -60,22 +60,8 @@ public static class TextureAtlasReader
         return atlas;
     }
 
-    static (int Width, int Height) ReadPngSize(string path)
-    {
-        Span<byte> header = stackalloc byte[24];
-        try
-        {
-            using var file = File.OpenRead(path);
-            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
-                throw new SceneDataException($"{path}: not a PNG image");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException($"{path}: cannot read the atlas image: {e.Message}", e);
-        }
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!header[..8].SequenceEqual(signature) || !header[12..16].SequenceEqual("IHDR"u8))
-            throw new SceneDataException($"{path}: not a PNG image");
-        return ((int)BinaryPrimitives.ReadUInt32BigEndian(header[16..20]), (int)BinaryPrimitives.ReadUInt32BigEndian(header[20..24]));
-    }
+    static (int Width, int Height) ReadPngSize(string path) =>
+        PngFile.TryCheck(path, out var width, out var height, out var problem)
+            ? (width, height)
+            : throw new SceneDataException($"{path}: {problem}");
 }

@@ -62,7 +62,7 @@ public sealed class SpriteAtlas
     /// <summary>A one-sprite atlas for a plain PNG: the whole image, pivot at its centre.</summary>
     public static Sprite LoadImage(string path, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
     {
-        if (!PngHeader.TryReadSize(path, out var w, out var h, out var problem))
+        if (!PngFile.TryCheck(path, out var w, out var h, out var problem))
             throw new SceneDataException($"{path}: {problem}");
         return new Sprite(System.IO.Path.GetFileNameWithoutExtension(path), System.IO.Path.GetFullPath(path), new PixelRect(0, 0, w, h), pixelsPerUnit: pixelsPerUnit);
     }
@@ -75,7 +75,7 @@ public sealed class SpriteAtlas
             throw new SceneDataException($"{path}: missing \"image\" (the PNG file name)");
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         var imagePath = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, image.GetString()!));
-        if (!PngHeader.TryReadSize(imagePath, out var width, out var height, out var problem))
+        if (!PngFile.TryCheck(imagePath, out var width, out var height, out var problem))
             throw new SceneDataException($"{path}: image '{image.GetString()}': {problem}");
         var ppu = Sprite.DefaultPixelsPerUnit;
         if (root.TryGetProperty("pixelsPerUnit", out var ppuElement) && (!ppuElement.TryGetSingle(out ppu) || ppu <= 0))

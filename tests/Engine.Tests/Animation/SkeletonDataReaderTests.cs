@@ -106,13 +106,13 @@ public class SkeletonDataReaderTests
             var image = Path.Combine(dir, "arm.png");
 
             var missing = Assert.Throws<SceneDataException>(() => SkeletonDataReader.Read(skeletonPath));
-            Assert.StartsWith(image + ": cannot read the atlas image", missing.Message);
+            Assert.Equal(image + ": file not found", missing.Message);
 
             File.WriteAllText(image, "GIF89a not a png at all");
             var notPng = Assert.Throws<SceneDataException>(() => SkeletonDataReader.Read(skeletonPath));
-            Assert.Equal(image + ": not a PNG image", notPng.Message);
+            Assert.Equal(image + ": not a PNG file", notPng.Message);
 
-            File.WriteAllBytes(image, PngHeader(256, 128));
+            File.WriteAllBytes(image, Rendering.PngFixture.Make(256, 128));
             var data = SkeletonDataReader.Read(skeletonPath);
             Assert.Equal((image, 256, 128), (data.Atlas.ImagePath, data.Atlas.ImageWidth, data.Atlas.ImageHeight));
 
@@ -123,14 +123,5 @@ public class SkeletonDataReaderTests
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    internal static byte[] PngHeader(int width, int height)
-    {
-        var bytes = new byte[24];
-        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
     }
 }

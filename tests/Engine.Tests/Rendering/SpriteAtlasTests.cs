@@ -10,14 +10,7 @@ public sealed class SpriteAtlasTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>A PNG header of the given size is all the atlas reads.</summary>
-    void WritePng(string name, int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        File.WriteAllBytes(Path.Combine(_folder, name), bytes);
-    }
+    void WritePng(string name, int width, int height) => File.WriteAllBytes(Path.Combine(_folder, name), PngFixture.Make(width, height));
 
     string WriteAtlas(string text)
     {

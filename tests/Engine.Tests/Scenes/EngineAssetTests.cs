@@ -17,7 +17,7 @@ public sealed class EngineAssetTests : IDisposable
     public EngineAssetTests()
     {
         _f.Write("sounds/meow.wav", AudioFiles.Wav(rate: 1000, frames: 1500));
-        _f.Write("art/arm.png", SkeletonDataReaderTests.PngHeader(256, 128));
+        _f.Write("art/arm.png", Rendering.PngFixture.Make(256, 128));
         _f.Write("art/arm.atlas.json", SkeletonFixture.Atlas);
         // The skeleton names its atlas relative to its own folder.
         _f.Write("skeletons/arm.skeleton.json", SkeletonFixture.Skeleton.Replace("\"arm.atlas.json\"", "\"../art/arm.atlas.json\"", StringComparison.Ordinal));
@@ -27,8 +27,8 @@ public sealed class EngineAssetTests : IDisposable
 
     void WriteSprites()
     {
-        _f.Write("art/sign.png", SkeletonDataReaderTests.PngHeader(64, 32));
-        _f.Write("art/ui.png", SkeletonDataReaderTests.PngHeader(256, 128));
+        _f.Write("art/sign.png", Rendering.PngFixture.Make(64, 32));
+        _f.Write("art/ui.png", Rendering.PngFixture.Make(256, 128));
         _f.Write("art/ui.atlas.json", """{ "image": "ui.png", "sprites": { "panel": { "rect": [0, 0, 128, 64] }, "knob": { "rect": [128, 0, 32, 32] } } }""");
         _f.Write("materials/blur.material.json", """{ "shader": "ScreenBlur", "floats": { "_Size": 4 } }""");
     }
