@@ -39,13 +39,22 @@ public class AudioClipTests
         { "truncated header", AudioFiles.Wav()[..30], "broken 'fmt ' chunk" },
         { "no data chunk", AudioFiles.Wav(frames: 0)[..36], "no 'data' chunk" },
         { "data before format", AudioFiles.Wav(dataFirst: true), "before the 'fmt ' chunk" },
-        { "ogg cut short", AudioFiles.Ogg(cutTail: 100), "does not end the stream" },
+        { "ogg cut short", AudioFiles.Ogg(cutTail: 100), "truncated: the file ends inside the page at byte" },
+        { "ogg with a damaged byte", Damaged(AudioFiles.Ogg(), 400), "fails its checksum" },
+        { "ogg with a page missing", AudioFiles.Ogg(skipMiddlePage: true), "page 1 of the stream is missing" },
+        { "ogg with junk between pages", [.. AudioFiles.Ogg()[..58], .. "junk"u8, .. AudioFiles.Ogg()[58..]], "no Ogg page at byte" },
         { "ogg without end page", AudioFiles.Ogg(endOfStream: false), "does not end the stream" },
         { "ogg opus", AudioFiles.Ogg(codec: "opus"), "Opus" },
         { "ogg other codec", AudioFiles.Ogg(codec: "theora"), "not Vorbis" },
         { "ogg first page cut", AudioFiles.Ogg()[..40], "broken first Ogg page" },
         { "ogg without samples", AudioFiles.Ogg(frames: 0), "no samples" },
     };
+
+    static byte[] Damaged(byte[] file, int at)
+    {
+        file[at] ^= 0x55;
+        return file;
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -78,5 +87,15 @@ public class AudioClipTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Every_shipped_sound_is_whole()
+    {
+        var assets = new World().Application.AssetsFolder;
+        var sounds = Directory.EnumerateFiles(assets, "*.*", SearchOption.AllDirectories).Where(p => p.EndsWith(".wav", StringComparison.Ordinal) || p.EndsWith(".ogg", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(sounds);
+        foreach (var path in sounds)
+            Assert.True(AudioClip.Load(path).Length > 0, path);
     }
 }

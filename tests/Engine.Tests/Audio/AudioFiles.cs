@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using WhiskerTrail.Engine.Audio;
 
 namespace WhiskerTrail.Engine.Tests.Audio;
 
@@ -54,7 +55,7 @@ static class AudioFiles
     }
 
     /// <summary>An Ogg file of three pages: identification header, a page of audio, the last page with the sample count.</summary>
-    public static byte[] Ogg(int rate = 44100, int channels = 2, long frames = 66150, string codec = "vorbis", bool endOfStream = true, int cutTail = 0)
+    public static byte[] Ogg(int rate = 44100, int channels = 2, long frames = 66150, string codec = "vorbis", bool endOfStream = true, int cutTail = 0, bool skipMiddlePage = false)
     {
         var id = new byte[30];
         if (codec == "opus")
@@ -69,20 +70,22 @@ static class AudioFiles
         id[11] = (byte)channels;
         BinaryPrimitives.WriteUInt32LittleEndian(id.AsSpan(12), (uint)rate);
         var file = new MemoryStream();
-        Page(file, 0x02, 0, id);
-        Page(file, 0x00, frames / 2, new byte[600]);
-        Page(file, endOfStream ? (byte)0x04 : (byte)0, frames, new byte[300]);
+        Page(file, 0x02, 0, 0, id);
+        if (!skipMiddlePage)
+            Page(file, 0x00, frames / 2, 1, new byte[600]);
+        Page(file, endOfStream ? (byte)0x04 : (byte)0, frames, 2, new byte[300]);
         var bytes = file.ToArray();
         return bytes[..(bytes.Length - cutTail)];
     }
 
-    static void Page(Stream s, byte flags, long granule, byte[] body)
+    static void Page(Stream s, byte flags, long granule, uint sequence, byte[] body)
     {
         var header = new byte[27];
         "OggS"u8.CopyTo(header);
         header[5] = flags;
         BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(6), granule);
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(14), 0x1234);
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(18), sequence);
         var segments = new List<byte>();
         var left = body.Length;
         while (left >= 255)
@@ -92,8 +95,8 @@ static class AudioFiles
         }
         segments.Add((byte)left);
         header[26] = (byte)segments.Count;
-        s.Write(header);
-        s.Write(segments.ToArray());
-        s.Write(body);
+        byte[] page = [.. header, .. segments, .. body];
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggVorbisHeader.Crc(page));
+        s.Write(page);
     }
 }
