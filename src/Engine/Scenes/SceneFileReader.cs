@@ -288,7 +288,7 @@ internal sealed class SceneFileReader
                     break;
                 case "scale":
                     plan.Scale = value.Kind == DataNodeKind.Number
-                        ? new Vector3((float)value.Number, (float)value.Number, 1)
+                        ? new Vector3((float)_compiler.Compile(typeof(float), value, "transform.scale").Create(null)!) with { Z = 1 }
                         : (Vector3)_compiler.Compile(typeof(Vector3), value, "transform.scale").Create(null)!;
                     if (value.Kind == DataNodeKind.Array && value.Items.Count == 2)
                         plan.Scale = plan.Scale.Value with { Z = 1 };

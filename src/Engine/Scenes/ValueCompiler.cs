@@ -403,9 +403,9 @@ internal sealed class ValueCompiler
             throw Mismatch(node, path, type);
         var v = node.Number;
         if (type == typeof(float))
-            return (float)v;
+            return Single(node, path);
         if (type == typeof(double))
-            return v;
+            return double.IsFinite(v) ? v : throw OutOfRange(node, path);
         if (v != Math.Floor(v) || node.Text.Contains('.') || node.Text.Contains('e') || node.Text.Contains('E'))
             throw Mismatch(node, path, type);
         try
@@ -444,10 +444,17 @@ internal sealed class ValueCompiler
         if (node.Kind != DataNodeKind.Array || node.Items.Count < 2 || node.Items.Count > size
             || node.Items.Any(i => i.Kind != DataNodeKind.Number))
             throw Fail(node, path, $"expected {form}, got {node.Describe()}");
-        var x = (float)node.Items[0].Number;
-        var y = (float)node.Items[1].Number;
-        return size == 2 ? new Vector2(x, y) : new Vector3(x, y, node.Items.Count > 2 ? (float)node.Items[2].Number : 0);
+        var x = Single(node.Items[0], path);
+        var y = Single(node.Items[1], path);
+        return size == 2 ? new Vector2(x, y) : new Vector3(x, y, node.Items.Count > 2 ? Single(node.Items[2], path) : 0);
     }
+
+    /// <summary>A number as a float; one beyond the float range would become infinity and run on unnoticed.</summary>
+    float Single(DataNode node, string path) =>
+        float.IsFinite((float)node.Number) ? (float)node.Number : throw OutOfRange(node, path);
+
+    SceneDataException OutOfRange(DataNode node, string path) =>
+        Fail(node, path, $"{node.Text} is out of range for a number (at most about 3.4e38 either way)");
 
     static bool IsNumber(Type type) =>
         type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(long) || type == typeof(short)

@@ -57,6 +57,31 @@ public sealed class SceneDataErrorTests : IDisposable
             ["field Probe.Count", "out of range"]
         },
         {
+            "number beyond the float range",
+            """{ "name": "Cat", "components": [ { "type": "Probe", "fields": { "Speed": 1e39 } } ] }, // <-""",
+            ["object 'Cat'", "field Probe.Speed", "1e39 is out of range for a number"]
+        },
+        {
+            "number beyond any range",
+            """{ "name": "Cat", "components": [ { "type": "Probe", "fields": { "Speed": -1e400 } } ] }, // <-""",
+            ["object 'Cat'", "field Probe.Speed", "-1e400 is out of range for a number"]
+        },
+        {
+            "vector part beyond the float range",
+            """{ "name": "Cat", "components": [ { "type": "Probe", "fields": { "Spot": [0, 4e38, 0] } } ] }, // <-""",
+            ["field Probe.Spot", "4e38 is out of range for a number"]
+        },
+        {
+            "position beyond the float range",
+            """{ "name": "Cat", "transform": { "position": [1e39, 0] } }, // <-""",
+            ["object 'Cat'", "transform.position", "1e39 is out of range for a number"]
+        },
+        {
+            "scale beyond the float range",
+            """{ "name": "Cat", "transform": { "scale": 1e39 } }, // <-""",
+            ["object 'Cat'", "transform.scale", "1e39 is out of range for a number"]
+        },
+        {
             "unknown enum name",
             """{ "name": "Cat", "components": [ { "type": "Probe", "fields": { "Mood": "Angry" } } ] }, // <-""",
             ["field Probe.Mood", "\"Angry\" is not a Mood", "Calm, Curious, Sleepy"]
