@@ -37,14 +37,19 @@ public sealed partial class DisplayProbeTests
     [XvfbFact]
     public void The_screen_size_is_the_displays()
     {
-        using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Program!, "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
+        // A display number of its own: the probe keeps its connections, so a number another test's
+        // server had (and -displayfd hands out again) would answer from that server's memory.
+        var display = ":" + Random.Shared.Next(600, 900);
+        using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Program!, $"{display} -displayfd 1 -nolisten tcp -screen 0 640x480x24")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
         try
         {
-            Assert.Equal((640, 480), DisplayProbe.ScreenSize(":" + server.StandardOutput.ReadLine()));
+            // The server writes its display number once it takes connections.
+            Assert.Equal(display, ":" + server.StandardOutput.ReadLine());
+            Assert.Equal((640, 480), DisplayProbe.ScreenSize(display));
         }
         finally
         {

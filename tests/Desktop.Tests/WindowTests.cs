@@ -5,6 +5,7 @@ using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Desktop.Rendering;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Logging;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.UI;
@@ -118,6 +119,74 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             {
                 Raylib.UnloadImage(image);
             }
+        });
+    }
+
+    [WindowFact]
+    public void A_line_too_long_for_its_box_shrinks_to_fit_inside_it()
+    {
+        window.Run(host =>
+        {
+            using var world = new World();
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var box = world.CreateObject("box", canvas);
+            box.AddComponent<UIRect>().size = new Vector2(600, 200);
+            var label = box.AddComponent<TextLabel>();
+            label.text = string.Concat(Enumerable.Repeat("Мяу, the cat said, and <b>again</b> ", 30));
+            label.fontSize = 52;
+            label.color = new Color(1, 0, 0);
+
+            // The box spans image rows 440..640 and columns 660..1260.
+            (int Inside, int Outside) RedPixels(string name)
+            {
+                var image = Shoot(host, world, name);
+                try
+                {
+                    int inside = 0, outside = 0;
+                    for (var y = 0; y < image.Height; y += 2)
+                    {
+                        for (var x = 0; x < image.Width; x += 2)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            if (c.R > 200 && c.G < 80 && c.B < 80)
+                            {
+                                if (x is >= 656 and <= 1264 && y is >= 436 and <= 644)
+                                    inside++;
+                                else
+                                    outside++;
+                            }
+                        }
+                    }
+                    return (inside, outside);
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+
+            var overflowing = RedPixels("overflowing.png");
+            label.shrinkToFit = true;
+            var fitted = RedPixels("fitted.png");
+            label.MaxVisibleCharacters = 40;
+            var typing = RedPixels("typing.png");
+
+            Assert.True(overflowing.Outside > 100, $"the unshrunk text stays in its box ({overflowing}): the test shows nothing");
+            Assert.True(fitted.Inside > 100 && fitted.Outside == 0, $"shrunk: {fitted}");
+            Assert.True(typing.Inside is > 0 && typing.Inside < fitted.Inside && typing.Outside == 0, $"while typing: {typing}");
+        });
+    }
+
+    [WindowFact]
+    public void A_fonts_folder_without_a_font_is_logged_and_the_system_face_used()
+    {
+        window.Run(_ =>
+        {
+            using var log = new EngineLog();
+            using var fonts = GameFonts.Load(_folder, log);
+
+            Assert.Contains(log.Lines, line => line.Text.Contains($"no .ttf or .otf font in '{_folder}'", StringComparison.Ordinal));
         });
     }
 

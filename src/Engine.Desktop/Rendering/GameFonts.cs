@@ -91,6 +91,8 @@ public sealed class GameFonts : IDisposable
     public static GameFonts Load(string? fontsFolder, EngineLog log)
     {
         var (regularPath, boldPath) = FindFiles(fontsFolder);
+        if (fontsFolder is not null && regularPath == SystemFallback)
+            log.Error($"fonts: no .ttf or .otf font in '{fontsFolder}'; text uses the system's DejaVu Sans");
         var regular = LoadOne(regularPath, log);
         if (boldPath is not null && LoadOne(boldPath, log) is { } bold && Raylib.IsFontValid(bold))
             return new GameFonts(regular, bold, true, regularPath);

@@ -49,8 +49,12 @@ public sealed class TextDrawer(GameFonts fonts)
         if (colour.A <= 0)
             return;
 
-        Shape(label, text, colour);
-        Wrap(label.wrap ? box.Width : float.PositiveInfinity, label.fontSize);
+        var scale = label.shrinkToFit ? FitScale(label, text, colour, box) : 1f;
+        Shape(label, text, colour, label.MaxVisibleCharacters);
+        // Wrapping the unscaled glyphs at a widened box breaks lines where the scaled ones would.
+        Wrap(label.wrap ? box.Width / scale : float.PositiveInfinity, label.fontSize);
+        if (scale < 1)
+            ScaleLayout(scale);
 
         var total = 0f;
         for (var l = 0; l < _lineCount; l++)
@@ -83,15 +87,61 @@ public sealed class TextDrawer(GameFonts fonts)
         }
     }
 
-    /// <summary>Turns the runs into glyphs with their advances, stopping at the visible limit.</summary>
-    void Shape(TextLabel label, string text, Engine.Color colour)
+    /// <summary>
+    /// The largest scale, at most 1, at which the whole text (typed out or not, so it does not
+    /// shrink as it types) fits the box's height once wrapped.
+    /// </summary>
+    float FitScale(TextLabel label, string text, Engine.Color colour, Rectangle box)
+    {
+        Shape(label, text, colour, visibleLimit: -1);
+        if (HeightAt(1, label, box) <= box.Height)
+            return 1;
+        float fits = 0.05f, overflows = 1;
+        for (var i = 0; i < 12; i++)
+        {
+            var middle = (fits + overflows) * 0.5f;
+            if (HeightAt(middle, label, box) <= box.Height)
+                fits = middle;
+            else
+                overflows = middle;
+        }
+        return fits;
+    }
+
+    float HeightAt(float scale, TextLabel label, Rectangle box)
+    {
+        Wrap(label.wrap ? box.Width / scale : float.PositiveInfinity, label.fontSize);
+        var total = 0f;
+        for (var l = 0; l < _lineCount; l++)
+            total += _lines[l].Size * label.lineSpacing;
+        return total * scale;
+    }
+
+    void ScaleLayout(float scale)
+    {
+        for (var g = 0; g < _glyphCount; g++)
+        {
+            ref var glyph = ref _glyphs[g];
+            glyph.X *= scale;
+            glyph.Size *= scale;
+            glyph.Advance *= scale;
+        }
+        for (var l = 0; l < _lineCount; l++)
+        {
+            _lines[l].Width *= scale;
+            _lines[l].Size *= scale;
+        }
+    }
+
+    /// <summary>Turns the runs into glyphs with their advances, stopping at <paramref name="visibleLimit"/> characters (negative: all).</summary>
+    void Shape(TextLabel label, string text, Engine.Color colour, int visibleLimit)
     {
         _runs.Clear();
         if (label.richText)
             RichText.Parse(text, label.fontSize, _runs);
         else
             _runs.Add(new RichTextRun(0, text.Length, new RichTextStyle(false, false, null, label.fontSize)));
-        var limit = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
+        var limit = visibleLimit < 0 ? int.MaxValue : visibleLimit;
         _glyphCount = 0;
         var visible = 0;
         foreach (var run in _runs)

@@ -101,7 +101,7 @@ internal readonly record struct OggVorbisHeader(int SampleRate, int Channels, lo
     }
 
     /// <summary>The checksum of a whole page as Ogg computes it: its own checksum field counted as zeros.</summary>
-    internal static uint Crc(ReadOnlySpan<byte> page)
+    static uint Crc(ReadOnlySpan<byte> page)
     {
         var crc = 0u;
         for (var i = 0; i < page.Length; i++)

@@ -132,7 +132,7 @@ public static class PngFile
     }
 
     /// <summary>The CRC-32 that PNG chunks carry (reflected polynomial 0xEDB88320).</summary>
-    internal static uint Crc(ReadOnlySpan<byte> bytes)
+    static uint Crc(ReadOnlySpan<byte> bytes)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)

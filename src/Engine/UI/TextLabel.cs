@@ -20,6 +20,9 @@ public sealed class TextLabel : UIGraphic
 
     public bool richText = true;
 
+    /// <summary>Draw the text smaller when, wrapped, it would run out of the bottom of its box.</summary>
+    public bool shrinkToFit;
+
     /// <summary>Distance between baselines as a factor of the font size.</summary>
     public float lineSpacing = 1.25f;
 

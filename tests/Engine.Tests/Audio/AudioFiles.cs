@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using WhiskerTrail.Engine.Audio;
 
 namespace WhiskerTrail.Engine.Tests.Audio;
 
@@ -96,7 +95,20 @@ static class AudioFiles
         segments.Add((byte)left);
         header[26] = (byte)segments.Count;
         byte[] page = [.. header, .. segments, .. body];
-        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggVorbisHeader.Crc(page));
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), Checksum(page));
         s.Write(page);
+    }
+
+    /// <summary>Ogg's page checksum (CRC-32, polynomial 0x04C11DB7, unreflected), over a page whose checksum field is still zero.</summary>
+    static uint Checksum(byte[] page)
+    {
+        var crc = 0u;
+        foreach (var b in page)
+        {
+            crc ^= (uint)b << 24;
+            for (var k = 0; k < 8; k++)
+                crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7u : crc << 1;
+        }
+        return crc;
     }
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using WhiskerTrail.Engine.Rendering;
 
 namespace WhiskerTrail.Engine.Tests.Rendering;
 
@@ -33,7 +32,20 @@ public static class PngFixture
         file.Write(number);
         byte[] typeAndData = [.. type, .. data];
         file.Write(typeAndData);
-        BinaryPrimitives.WriteUInt32BigEndian(number, PngFile.Crc(typeAndData));
+        BinaryPrimitives.WriteUInt32BigEndian(number, Checksum(typeAndData));
         file.Write(number);
+    }
+
+    /// <summary>PNG's chunk checksum: CRC-32 with the reflected polynomial 0xEDB88320.</summary>
+    static uint Checksum(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return ~crc;
     }
 }
