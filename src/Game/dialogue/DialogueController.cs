@@ -38,10 +38,11 @@ public class DialogueController : Component
     bool _isDialogueActive;
     bool _canSkipDialogue;
 
-    // A start while a conversation is open or still sliding out waits here, and the waiting ones
-    // play in order once the current one has ended: cutting a conversation short would lose its
-    // lines and its end event, which a cutscene may be waiting for.
-    readonly Queue<DialogueData> _waitingDialogues = new();
+    // A start while a conversation opens or shows replaces it (the story relies on that: the
+    // underground talk takes over from the catch talk). A start while the panel slides out waits
+    // here for the slide to end, so the closing conversation still reports its own end and the
+    // two slides do not pull the panel both ways; a later such start replaces a waiting one.
+    DialogueData? _waitingDialogue;
     int _closingSlides;
     Tween _lineTween;
 
@@ -66,11 +67,14 @@ public class DialogueController : Component
         };
         _closed = () =>
         {
-            // Still closing while the listeners run, so a conversation one of them starts waits
-            // behind those asked for earlier.
+            // Still closing while the listeners run: a conversation one of them starts is the
+            // latest asked for, so it is the one that opens.
             OnDialogueEnded.Invoke(_currentDialogue);
-            if (--_closingSlides == 0 && _waitingDialogues.TryDequeue(out var next))
+            if (--_closingSlides == 0 && _waitingDialogue is { } next)
+            {
+                _waitingDialogue = null;
                 StartDialogue(next);
+            }
         };
     }
 
@@ -91,14 +95,23 @@ public class DialogueController : Component
         SetNextDialogueMessageButtonAction(AdvanceFromButton);
     }
 
-    /// <summary>Opens the panel and plays <paramref name="dialogueData"/>; while another conversation is open or closing, it plays once that one has ended.</summary>
+    /// <summary>
+    /// Opens the panel and plays <paramref name="dialogueData"/>, replacing a conversation that is
+    /// opening or showing; while the panel slides out, it opens once that conversation has ended.
+    /// </summary>
     public void StartDialogue(DialogueData dialogueData)
     {
-        if (_isDialogueActive || _closingSlides > 0)
+        if (_closingSlides > 0)
         {
-            _waitingDialogues.Enqueue(dialogueData);
+            _waitingDialogue = dialogueData;
             return;
         }
+        // The replaced opening must not run its on-appeared step too (that took a second line and
+        // emptied the queue), nor a replaced line go on typing into the label.
+        _appearingDialogueSequence.Kill();
+        _lineTween.Kill();
+        if (_isDialogueActive)
+            _dialogueTextLabel.Text = "";
         _isDialogueActive = true;
         _showNextDialogueMessageButton.SceneObject.SetActive(true);
         _currentDialogue = dialogueData;

@@ -231,14 +231,20 @@ public class DialogueControllerTests
         return shown;
     }
 
-    [Theory]
-    [InlineData("opening")]
-    [InlineData("typing")]
-    [InlineData("closing")]
-    public void A_second_start_waits_for_the_open_conversation_to_end_and_then_plays_whole(string moment)
+    public static TheoryData<string, string[], string[]> SecondStartMoments => new()
     {
-        var first = Conversation("first");
-        _rig.Presenter.StartDialogue(first);
+        // Opening or showing: the second conversation takes the panel over, from its first line.
+        { "opening", ["second 1 (en)", "second 2 (en)"], ["started second", "ended second"] },
+        { "typing", ["second 1 (en)", "second 2 (en)"], ["started first", "started second", "ended second"] },
+        // Sliding out: the first reports its own end, then the second opens.
+        { "closing", ["first 1 (en)", "first 2 (en)", "second 1 (en)", "second 2 (en)"], ["started first", "ended first", "started second", "ended second"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondStartMoments))]
+    public void A_second_start_plays_the_second_conversation_whole_without_a_crash(string moment, string[] lines, string[] events)
+    {
+        _rig.Presenter.StartDialogue(Conversation("first"));
         var shown = moment switch
         {
             "opening" => PlayOut(D / 2),
@@ -250,46 +256,46 @@ public class DialogueControllerTests
         Assert.Equal(moment == "typing", _rig.Label.Text.Length > 0);
 
         _rig.Presenter.StartDialogue(Conversation("second"));
+        Assert.Equal("", _rig.Label.Text);
         shown.AddRange(PlayOut(2 * (2 * D + 2 * T) + 2));
 
-        Assert.True(new[] { "first 1 (en)", "first 2 (en)", "second 1 (en)", "second 2 (en)" }.SequenceEqual(shown), $"{moment}: shown {string.Join(" | ", shown)}");
-        Assert.True(new[] { "started first", "ended first", "started second", "ended second" }.SequenceEqual(_rig.Events), $"{moment}: events {string.Join(", ", _rig.Events)}");
-        Assert.Equal(4, _rig.Meows);
+        Assert.True(lines.SequenceEqual(shown), $"{moment}: shown {string.Join(" | ", shown)}");
+        Assert.True(events.SequenceEqual(_rig.Events), $"{moment}: events {string.Join(", ", _rig.Events)}");
         Assert.False(_rig.Canvas.ActiveSelf);
         Assert.Equal(TopClosed, _rig.Top.LocalPosition);
     }
 
     [Fact]
-    public void Three_quick_starts_play_three_conversations_in_order_without_losing_a_line()
+    public void Three_quick_starts_play_the_last_conversation_from_its_first_line()
     {
-        var talks = new[] { Conversation("one", lines: 1), Conversation("two", lines: 1), Conversation("three", lines: 1) };
-        foreach (var talk in talks)
+        foreach (var name in new[] { "one", "two", "three" })
         {
-            _rig.Presenter.StartDialogue(talk);
+            _rig.Presenter.StartDialogue(Conversation(name));
             _rig.Run(0.03);
         }
-        var shown = PlayOut(3 * (2 * D + T) + 2);
+        var shown = PlayOut(2 * D + 2 * T + 2);
 
-        Assert.Equal(["one 1 (en)", "two 1 (en)", "three 1 (en)"], shown);
-        Assert.Equal(["started one", "ended one", "started two", "ended two", "started three", "ended three"], _rig.Events);
+        Assert.Equal(["three 1 (en)", "three 2 (en)"], shown);
+        Assert.Equal(["started three", "ended three"], _rig.Events);
+        Assert.Equal(2, _rig.Meows);
     }
 
     [Fact]
-    public void A_conversation_started_by_an_end_listener_waits_behind_those_asked_for_earlier()
+    public void A_start_during_the_slide_out_by_an_end_listener_or_earlier_opens_the_latest_once()
     {
         var first = Conversation("first", lines: 1);
-        var waiting = Conversation("waiting", lines: 1);
-        var follow = Conversation("follow-up", lines: 1);
         _rig.Presenter.OnDialogueEnded.AddListener(d =>
         {
             if (ReferenceEquals(d, first))
-                _rig.Presenter.StartDialogue(follow);
+                _rig.Presenter.StartDialogue(Conversation("follow-up", lines: 1));
         });
         _rig.Presenter.StartDialogue(first);
-        _rig.Presenter.StartDialogue(waiting);
-        var shown = PlayOut(3 * (2 * D + T) + 2);
+        PlayOut(10, () => !_rig.Presenter.IsDialogueActive && _rig.Events.Count == 1);
+        _rig.Presenter.StartDialogue(Conversation("asked while closing", lines: 1));
+        var shown = PlayOut(2 * (2 * D + T) + 2);
 
-        Assert.Equal(["first 1 (en)", "waiting 1 (en)", "follow-up 1 (en)"], shown);
+        Assert.Equal(["follow-up 1 (en)"], shown);
+        Assert.Equal(["started first", "ended first", "started follow-up", "ended follow-up"], _rig.Events);
     }
 
     [Fact]
