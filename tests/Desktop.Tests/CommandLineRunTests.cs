@@ -76,4 +76,13 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.True(code == 0, error);
         Assert.DoesNotContain("ALSA lib", error);
     }
+
+    [WindowFact]
+    public void A_window_larger_than_the_screen_is_refused_before_it_opens_with_1()
+    {
+        var (code, error) = Play("--scene", "Playground", "--windowed", "16000x9000", "--frames", "3");
+
+        Assert.Equal(1, code);
+        Assert.Contains("--windowed 16000x9000 is larger than the screen (", error);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class HostileInputTests : IDisposable
             Write("scenes/Yard.scene.jsonc", """{ "objects": [ { "name": "Cat" } ] }""");
         }
 
-        public string File(string relative) => System.IO.Path.Combine(Root, relative);
+        public string At(string relative) => System.IO.Path.Combine(Root, relative);
 
         public void Write(string asset, string text) => Write(asset, Encoding.UTF8.GetBytes(text));
 
@@ -68,7 +68,7 @@ public sealed class HostileInputTests : IDisposable
             h => File.WriteAllBytes(h.Settings, [0xEF, 0xBB, 0xBF, .. "{ \"Language\": \"UA\" }"u8]), Yard, 0, "",
             h => Assert.Equal([0xEF, 0xBB, 0xBF, .. "{ \"Language\": \"UA\" }"u8], File.ReadAllBytes(h.Settings))),
         ["settings: two megabytes"] = new(
-            h => File.WriteAllBytes(h.Settings, new byte[2 << 20]), Yard, 0, "the file is larger than 1024 KiB",
+            h => File.WriteAllBytes(h.Settings, new byte[2 << 20]), Yard, 0, "larger than 1 MiB",
             h => Assert.Equal(2 << 20, new FileInfo(h.Settings + ".bad").Length)),
         ["settings: a number beyond the float range"] = new(
             h => File.WriteAllText(h.Settings, "{ \"Volume\": 1e400 }"), Yard, 0, "'Volume' holds a number out of the float range",
@@ -82,14 +82,14 @@ public sealed class HostileInputTests : IDisposable
         ["settings: a link into a dotfiles folder"] = new(
             h =>
             {
-                File.WriteAllText(h.File("dotfiles.json"), "{ \"Language\": \"ENG\", \"Volume\": 0.5 }");
-                File.CreateSymbolicLink(h.Settings, h.File("dotfiles.json"));
+                File.WriteAllText(h.At("dotfiles.json"), "{ \"Language\": \"ENG\", \"Volume\": 0.5 }");
+                File.CreateSymbolicLink(h.Settings, h.At("dotfiles.json"));
             },
             Yard + " --lang UA", 0, "",
             h =>
             {
-                Assert.Equal(h.File("dotfiles.json"), new FileInfo(h.Settings).LinkTarget);
-                var saved = File.ReadAllText(h.File("dotfiles.json"));
+                Assert.Equal(h.At("dotfiles.json"), new FileInfo(h.Settings).LinkTarget);
+                var saved = File.ReadAllText(h.At("dotfiles.json"));
                 Assert.Contains("\"UA\"", saved);
                 Assert.Contains("0.5", saved);
             }),
@@ -117,24 +117,24 @@ public sealed class HostileInputTests : IDisposable
         ["bindings: a folder in place of the file"] = new(
             h => Directory.CreateDirectory(h.Bindings), Yard, 0, "bindings.jsonc' is a folder, not a file"),
         ["log: a folder"] = new(
-            h => Directory.CreateDirectory(h.File("logs")), Yard + " --log {home}/logs", 1,
+            h => Directory.CreateDirectory(h.At("logs")), Yard + " --log {home}/logs", 1,
             "cannot write the log file '{home}/logs': it is a folder, not a file"),
         ["log: a full disk"] = new(_ => { }, Yard + " --log /dev/full", 0, "log: cannot write to '/dev/full'"),
         ["input: a binary file"] = new(
-            h => File.WriteAllBytes(h.File("game.input"), [0x30, 0x20, 0x00, 0x01, 0x1B, 0x5B, 0x32, 0x4A, 0x0A]),
+            h => File.WriteAllBytes(h.At("game.input"), [0x30, 0x20, 0x00, 0x01, 0x1B, 0x5B, 0x32, 0x4A, 0x0A]),
             Yard + " --input {home}/game.input", 1, "game.input:1: control characters: not a text file of events"),
         ["input: bytes that are not UTF-8"] = new(
-            h => File.WriteAllBytes(h.File("game.input"), [0x30, 0x20, 0xFF, 0xFE, 0x0A]),
+            h => File.WriteAllBytes(h.At("game.input"), [0x30, 0x20, 0xFF, 0xFE, 0x0A]),
             Yard + " --input {home}/game.input", 1, "game.input: not a text file"),
         ["input: an endless stream"] = new(_ => { }, Yard + " --input /dev/zero", 1, "/dev/zero: larger than 64 MiB"),
         ["input: a folder"] = new(
-            h => Directory.CreateDirectory(h.File("inputs")), Yard + " --input {home}/inputs", 1, "inputs: is a folder, not a file"),
+            h => Directory.CreateDirectory(h.At("inputs")), Yard + " --input {home}/inputs", 1, "inputs: is a folder, not a file"),
         ["command line: a frame count beyond the whole numbers"] = new(
             _ => { }, "--headless --frames 99999999999 --scene Yard", 2, "--frames 99999999999: too large (at most 2147483647)"),
         ["command line: a screenshot folder that cannot be made"] = new(
-            h => File.WriteAllText(h.File("notes.txt"), "mine"), "--scene Yard --screenshot {home}/notes.txt/shot.png", 1,
+            h => File.WriteAllText(h.At("notes.txt"), "mine"), "--scene Yard --screenshot {home}/notes.txt/shot.png", 1,
             "--screenshot '{home}/notes.txt/shot.png': cannot make its folder",
-            h => Assert.Equal("mine", File.ReadAllText(h.File("notes.txt")))),
+            h => Assert.Equal("mine", File.ReadAllText(h.At("notes.txt")))),
         ["scene: a position beyond the float range"] = new(
             h => h.Write("scenes/Yard.scene.jsonc", "{ \"objects\": [\n  { \"name\": \"Cat\",\n    \"transform\": { \"position\": [1e39, 0] } } ] }"), Yard, 1,
             "scenes/Yard.scene.jsonc:3: object 'Cat'"),
@@ -143,7 +143,7 @@ public sealed class HostileInputTests : IDisposable
         ["scene: an image cut short"] = new(
             h =>
             {
-                var image = File.ReadAllBytes(System.IO.Path.Combine(ShippedAssets, "sprites", "box.png"));
+                var image = File.ReadAllBytes(System.IO.Path.Combine(ShippedAssets, "sprites", "cucumber.png"));
                 h.Write("sprites/cut.png", image[..(image.Length / 2)]);
                 h.Write("scenes/Yard.scene.jsonc", """{ "objects": [ { "name": "Sign", "components": [ { "type": "SpriteRenderer", "fields": { "sprite": { "asset": "sprites/cut.png" } } } ] } ] }""");
             },
@@ -174,8 +174,8 @@ public sealed class HostileInputTests : IDisposable
         var environment = new Dictionary<string, string?>
         {
             ["HOME"] = _home.Root,
-            ["XDG_CONFIG_HOME"] = _home.File("config"),
-            ["XDG_STATE_HOME"] = _home.File("state"),
+            ["XDG_CONFIG_HOME"] = _home.At("config"),
+            ["XDG_STATE_HOME"] = _home.At("state"),
             ["LANG"] = "en_GB.UTF-8",
             // A display that does not answer: whatever needs the window must be refused before it opens.
             ["DISPLAY"] = ":987",

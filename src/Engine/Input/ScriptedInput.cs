@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using WhiskerTrail.Engine.Settings;
 
 namespace WhiskerTrail.Engine.Input;
 
@@ -33,7 +34,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>True once every event has been applied.</summary>
     public bool IsFinished => _next >= _events.Length && !_anyRelease;
 
-    /// <summary>Far more than hours of hand-written or recorded input; a larger file (or an endless stream) is refused unread.</summary>
+    /// <summary>Far more than hours of hand-written or recorded input; reading a larger file (or an endless stream) stops there.</summary>
     public const int MaximumFileSize = 64 << 20;
 
     /// <summary>Reads a script file; throws <see cref="InputScriptException"/> naming the file and line of the first fault.</summary>
@@ -44,12 +45,7 @@ public sealed class ScriptedInput : IInputSource
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            bytes = new byte[(stream.CanSeek ? (int)Math.Min(stream.Length, MaximumFileSize) : MaximumFileSize) + 1];
-            var length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (length > MaximumFileSize)
-                throw new InputScriptException(path, 0, $"larger than {MaximumFileSize >> 20} MiB; an input script is a text file of events");
-            Array.Resize(ref bytes, length);
+            bytes = PlayerFile.Read(path, MaximumFileSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,24 +5,39 @@ using System.Text.Unicode;
 namespace WhiskerTrail.Engine.Settings;
 
 /// <summary>
-/// Reads the files the player owns and may edit (settings, input bindings) as untrusted: bounded in
-/// size, so a huge file or an endless device is not read into memory, and checked to be UTF-8 text.
+/// Reads the files the player owns and may edit (settings, input bindings, input scripts) as
+/// untrusted: bounded in size, so a huge file or an endless device is not read into memory, and
+/// checked to be UTF-8 text.
 /// </summary>
 internal static class PlayerFile
 {
     /// <summary>Far larger than any file the game writes or ships for the player to copy.</summary>
     public const int MaximumSize = 1 << 20;
 
-    /// <summary>The file's bytes; throws <see cref="IOException"/> for a file above <see cref="MaximumSize"/>.</summary>
-    public static byte[] Read(string path)
+    /// <summary>
+    /// The file's bytes; throws <see cref="IOException"/> once more than <paramref name="maximumSize"/>
+    /// bytes come (a device's reported length is not trusted: /dev/zero says 0).
+    /// </summary>
+    public static byte[] Read(string path, int maximumSize = MaximumSize)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // One byte more than allowed tells a file at the limit from a larger one.
-        var buffer = new byte[(stream.CanSeek ? (int)Math.Min(stream.Length, MaximumSize) : MaximumSize) + 1];
-        var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > MaximumSize)
-            throw new IOException($"the file is larger than {MaximumSize / 1024} KiB");
-        return buffer[..length];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        using var bytes = new MemoryStream();
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
+        {
+            int read;
+            while ((read = stream.Read(buffer)) > 0)
+            {
+                bytes.Write(buffer, 0, read);
+                if (bytes.Length > maximumSize)
+                    throw new IOException($"larger than {maximumSize >> 20} MiB");
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return bytes.ToArray();
     }
 
     /// <summary>
