@@ -52,6 +52,7 @@ public sealed class CharacterRigTests
         { "darkcat", ["idle", "walk"], "strike", 0.5f, 0.8f },
         { "bakercat", ["idle", "stand"], null, 0f, 0f },
         { "oldcat", ["idle", "stand"], null, 0f, 0f },
+        { "kitten", ["idle", "stand"], null, 0f, 0f },
     };
 
     [Theory]
