@@ -43,27 +43,37 @@ internal sealed class Tune(int root, int[] scale, int[] chordDegrees, uint seed)
     }
 
     /// <summary>
-    /// A melody as (bar, beat in bar, length in beats, note): each bar takes one of the rhythms, steps
-    /// by small intervals, lands on a chord tone at the start of a bar and comes home to the root at the end.
+    /// A melody as (bar, beat in bar, length in beats, note), phrased in eight-bar sentences: a two-bar
+    /// motif, the same motif again from the next chord (same rhythm, same steps, so the ear knows it),
+    /// then four bars that wander on and close. Each bar steps by small intervals from one of the
+    /// rhythms, lands on a chord tone at its start, and the tune comes home to the root at the end.
     /// </summary>
     public List<(int Bar, double Beat, double Length, int Note)> Melody((double Beat, double Length)[][] rhythms, int lowest, int highest)
     {
         var notes = new List<(int, double, double, int)>();
         var degree = Chord(0)[0];
         int[] steps = [-2, -1, -1, 0, 1, 1, 2];
+        var motif = new ((double Beat, double Length)[] Rhythm, int[] Steps)[2];
         for (var bar = 0; bar < Bars; bar++)
         {
-            var rhythm = rhythms[_noise.Pick(rhythms.Length)];
-            foreach (var (beat, length) in rhythm)
+            var phraseBar = bar % 8;
+            var echo = phraseBar is 2 or 3;
+            var rhythm = echo ? motif[phraseBar - 2].Rhythm : rhythms[_noise.Pick(rhythms.Length)];
+            var moves = new int[rhythm.Length];
+            for (var i = 0; i < rhythm.Length; i++)
             {
-                degree += steps[_noise.Pick(steps.Length)];
+                var (beat, length) = rhythm[i];
+                moves[i] = echo ? motif[phraseBar - 2].Steps[i] : steps[_noise.Pick(steps.Length)];
+                degree += moves[i];
                 if (degree < lowest || degree > highest)
                     degree = Math.Clamp(degree, lowest, highest) - Math.Sign(degree - highest);
                 if (beat == 0)
                     degree = NearestChordTone(bar, degree);
-                var last = bar == Bars - 1 && (beat, length) == rhythm[^1];
+                var last = bar == Bars - 1 && i == rhythm.Length - 1;
                 notes.Add((bar, beat, length, Note(last ? NearestChordTone(0, degree) : degree)));
             }
+            if (phraseBar < 2)
+                motif[phraseBar] = (rhythm, moves);
         }
         return notes;
     }
