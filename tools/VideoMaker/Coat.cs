@@ -36,6 +36,11 @@ sealed class Coat
         Fit([(0xfffaf0, 0xf3ec9a), (0x3a2418, 0x1f1a24), (0x5a3520, 0x3a2a2a), (0xffffff, 0xfff8c8)]),
         ["sword", "bow", "slash"], Scarf);
 
+    /// <summary>The bakery's baker: a cream-white cat in a tall white hat.</summary>
+    public static Coat Baker { get; } = new(
+        Fit([(0xf0913a, 0xf6ead8), (0xc8611f, 0xd9c2a8), (0xfbe3c0, 0xffffff), (0x5a3520, 0x5a3520), (0xf2a0a0, 0xf2b0b0), (0xfffaf0, 0xfffaf0), (0x3a2418, 0x3a2418)]),
+        Identity, ["sword", "bow", "slash"], ChefHat);
+
     /// <summary>True when the film leaves this slot's picture off.</summary>
     public bool Hides(string slot) => _hidden.Contains(slot);
 
@@ -102,6 +107,25 @@ sealed class Coat
         canvas.DrawPath(path, line);
         canvas.DrawCircle(0, 0.5f, 3.6f, knot);
         canvas.DrawCircle(0, 0.5f, 3.6f, line);
+        canvas.Restore();
+    }
+
+    static void ChefHat(SKCanvas canvas)
+    {
+        using var cloth = new SKPaint { Color = new SKColor(0xff, 0xfd, 0xf6), IsAntialias = true };
+        using var line = new SKPaint { Color = Outline, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, StrokeJoin = SKStrokeJoin.Round };
+        // Between the ears, puffed up above a band, leaning back a little.
+        canvas.Save();
+        canvas.Translate(4, -22);
+        canvas.RotateDegrees(-8);
+        foreach (var (x, y, r) in ((float, float, float)[])[(-8, -14, 8), (8, -14, 8), (0, -19, 9)])
+        {
+            canvas.DrawCircle(x, y, r, cloth);
+            canvas.DrawCircle(x, y, r, line);
+        }
+        var band = new SKRect(-12, -10, 12, 2);
+        canvas.DrawRoundRect(band, 2, 2, cloth);
+        canvas.DrawRoundRect(band, 2, 2, line);
         canvas.Restore();
     }
 

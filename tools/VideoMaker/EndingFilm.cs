@@ -2,81 +2,99 @@ using SkiaSharp;
 
 namespace WhiskerTrail.Tools.VideoMaker;
 
-/// <summary>The ending: night over the bakery, warm light in its window and two cats on the doorstep.</summary>
-sealed class EndingFilm(bool ukrainian) : Film
+/// <summary>
+/// The ending: the bakery's door opens for Whiskers and Mallow, Cinder catches up, and inside, by
+/// the ovens and the fresh loaves, the three friends share a last moment before "The End".
+/// </summary>
+sealed class EndingFilm(bool ukrainian) : StoryFilm(ukrainian)
 {
-    static readonly SKColor Glow = new(0xff, 0xc8, 0x6e);
+    static readonly SKColor Ember = new(0xff, 0xc8, 0x6e);
 
-    public override string FileName => ukrainian ? "StreamingAssets/EndStoryUA.mp4" : "StreamingAssets/EndStory.mp4";
+    public override string FileName => Ukrainian ? "StreamingAssets/EndStoryUA.mp4" : "StreamingAssets/EndStory.mp4";
 
-    public override double Length => 12;
+    protected override Storyboard Board => _board ??= new Storyboard(0.8, 0.8, new Shot(7, Arrival), new Shot(8.5, Inside), new Shot(8.5, Together));
 
-    public override void Paint(SKCanvas canvas, double time, Studio studio)
+    Storyboard? _board;
+
+    /// <summary>At the door the light spills out; Cinder comes running over the hill to join them.</summary>
+    void Arrival(SKCanvas canvas, double t, Studio studio)
     {
-        Scenery.Sky(canvas, Width, Height, new SKColor(0x1d, 0x1b, 0x3f), new SKColor(0x5a, 0x3d, 0x6b));
-        Scenery.Stars(canvas, Width, Height * 0.6f, 120, 11, 1, time);
-        Scenery.Glow(canvas, Width * 0.16f, Height * 0.18f, 30, new SKColor(0xf6, 0xec, 0xd0));
-        Scenery.Hills(canvas, Width, Height, Height * 0.8f, 14, 700, 60, new SKColor(0x3a, 0x2c, 0x4a), new SKColor(0x6a, 0x55, 0x7a));
-
-        PaintBakery(canvas, time);
-
-        // The hero and its friend sit before the door, the friend's tail swaying.
-        var ground = Height * 0.86f;
-        Scenery.Cat(canvas, Width * 0.44f, ground, 0.7f, time * 0.5, new SKColor(0x24, 0x18, 0x26), walking: false);
-        Scenery.Cat(canvas, Width * 0.62f, ground, 0.6f, time * 0.5, new SKColor(0x33, 0x22, 0x30), facingRight: false, walking: false);
-
-        var (first, second, end) = ukrainian
-            ? ("Нарешті пекарня. Теплий хліб і давні друзі.", "Шлях привів додому.", "Кінець")
-            : ("At last, the bakery. Warm bread and old friends.", "The trail has led home.", "The End");
-        studio.Lettering.Centred(canvas, first, Width / 2f, Height * 0.14f, 34, Cream, Window(time, 1.0, 6.5));
-        studio.Lettering.Centred(canvas, second, Width / 2f, Height * 0.14f + 48, 34, Cream, Window(time, 2.4, 6.5));
-        studio.Lettering.Centred(canvas, end, Width / 2f, Height * 0.2f, 70, Glow, Window(time, 7.2, 12.2), bold: true);
+        const float scale = CharacterScale * 0.75f;
+        var open = (float)Math.Clamp((t - 2.2) / 1.2, 0, 1);
+        Set(studio).BakeryOutside(canvas, 0, t, Width * 0.6f, near: true, doorOpen: open * open * (3 - 2 * open));
+        var cinderX = (float)Math.Min(Width * 0.3, -60 + Math.Max(0, t - 2.5) * 190);
+        var cinderHere = cinderX >= Width * 0.3f;
+        studio.Cat.Draw(canvas, cinderHere ? "idle" : "walk", t * (cinderHere ? 1 : 1.8), cinderX, FloorY + 6, scale, coat: Coat.Dark);
+        // The two at the door turn round when they hear him coming.
+        var turned = t > 3.8;
+        studio.Cat.Draw(canvas, "idle", t + 0.4, Width * 0.52f, FloorY + 6, scale, facingRight: !turned, coat: Coat.Pink);
+        studio.Cat.Draw(canvas, "idle", t, Width * 0.44f, FloorY + 6, scale, facingRight: !turned, coat: Coat.Traveller);
+        var heart = Window(t, 4.8, 6.9, 0.4);
+        if (heart > 0)
+            Scenery.Heart(canvas, Width * 0.38f, FloorY - 130 - (float)(t - 4.8) * 12, 12, heart);
+        Caption(canvas, studio, "At last — the Great Bakery", "Нарешті — Велика Пекарня", Window(t, 0.6, 3.6, 0.6));
+        Caption(canvas, studio, "…and Cinder has caught up with them!", "…і Вуглик їх наздогнав!", Window(t, 4.0, 6.6, 0.6));
     }
 
-    void PaintBakery(SKCanvas canvas, double time)
+    /// <summary>Inside: the ovens burn, the baker stands behind his loaves and the friends come in.</summary>
+    void Inside(SKCanvas canvas, double t, Studio studio)
     {
-        float left = Width * 0.3f, right = Width * 0.76f, top = Height * 0.42f, bottom = Height * 0.87f;
-        using var wall = new SKPaint { Color = new SKColor(0x8a, 0x5a, 0x4a), IsAntialias = true };
-        canvas.DrawRoundRect(new SKRect(left, top, right, bottom), 10, 10, wall);
-        using var roofBuilder = new SKPathBuilder();
-        roofBuilder.MoveTo(left - 30, top + 6);
-        roofBuilder.LineTo((left + right) / 2, top - 110);
-        roofBuilder.LineTo(right + 30, top + 6);
-        roofBuilder.Close();
-        using var roof = roofBuilder.Detach();
-        using var roofPaint = new SKPaint { Color = new SKColor(0x5e, 0x2f, 0x35), IsAntialias = true };
-        canvas.DrawPath(roof, roofPaint);
-        canvas.DrawRect(right - 90, top - 120, 34, 80, roofPaint);
+        var pan = (float)(Math.Max(0, t) * 14);
+        var set = Set(studio);
+        set.BakeryInside(canvas, pan, t);
+        var tableX = Width * 0.68f - pan;
+        studio.Cat.Draw(canvas, "idle", t + 0.8, tableX + 10, FloorY - 70, CharacterScale * 0.95f, facingRight: false, coat: Coat.Baker);
+        set.BreadTable(canvas, tableX, FloorY, t);
+        var walk = Math.Clamp(t / 3.4, 0, 1);
+        var x = (float)(-80 + walk * Width * 0.42);
+        var walking = walk < 1;
+        studio.Cat.Draw(canvas, walking ? "walk" : "idle", t + 0.6, x - 150, FloorY, CharacterScale, coat: Coat.Dark);
+        studio.Cat.Draw(canvas, walking ? "walk" : "idle", t + 0.3, x - 75, FloorY, CharacterScale, coat: Coat.Pink);
+        studio.Cat.Draw(canvas, walking ? "walk" : "idle", t, x, FloorY, CharacterScale, coat: Coat.Traveller);
+        Caption(canvas, studio, "Warm ovens, fresh bread and friends who waited", "Теплі печі, свіжий хліб і друзі, що чекали", Window(t, 0.7, 8.0));
+    }
 
-        // Steam curls from the chimney, rising and fading.
-        using var steam = new SKPaint { IsAntialias = true };
-        for (var i = 0; i < 6; i++)
+    /// <summary>The three together before the oven, close up, while embers drift, until "The End".</summary>
+    void Together(SKCanvas canvas, double t, Studio studio)
+    {
+        var set = Set(studio);
+        canvas.Save();
+        canvas.Scale(1.5f, 1.5f, Width * 0.5f, Height);
+        set.BakeryInside(canvas, 520, t);
+        canvas.Restore();
+        const float scale = CharacterScale * 1.45f;
+        var ground = Height * 0.95f;
+        studio.Cat.Draw(canvas, "idle", t + 0.5, Width * 0.3f, ground, scale, coat: Coat.Dark);
+        studio.Cat.Draw(canvas, "idle", t + 0.2, Width * 0.72f, ground, scale, facingRight: false, coat: Coat.Pink);
+        studio.Cat.Draw(canvas, "idle", t, Width * 0.5f, ground, scale, coat: Coat.Traveller);
+        Embers(canvas, t);
+        set.Vignette(canvas, 0.35f);
+        Caption(canvas, studio, "The trail has led them home", "Стежка привела їх додому", Window(t, 0.5, 4.2), high: true);
+        var end = Window(t, 4.6, 99, 1.2);
+        studio.Lettering.Title(canvas, Ukrainian ? "Кінець" : "The End", Width / 2f, Height * 0.3f - (1 - end) * 10, 96, end);
+    }
+
+    /// <summary>Sparks from the oven floating up through the warm air.</summary>
+    void Embers(SKCanvas canvas, double t)
+    {
+        var random = new Random(5);
+        using var spark = new SKPaint { IsAntialias = true };
+        for (var i = 0; i < 26; i++)
         {
-            var age = (time * 0.45 + i / 6.0) % 1;
-            steam.Color = new SKColor(0xf3, 0xe6, 0xe0, (byte)(120 * (1 - age)));
-            canvas.DrawCircle(right - 73 + (float)Math.Sin(age * 7 + i) * 14, top - 130 - (float)age * 120, 10 + (float)age * 16, steam);
+            var x0 = (float)random.NextDouble() * Width;
+            var speed = 18 + random.NextDouble() * 26;
+            var age = (t * speed / Height + random.NextDouble()) % 1;
+            var x = x0 + (float)Math.Sin(t * 0.8 + i) * 18;
+            var y = Height * (1 - (float)age);
+            spark.Color = Ember.WithAlpha((byte)(200 * Math.Sin(age * Math.PI)));
+            canvas.DrawCircle(x, y, 1.6f + (float)random.NextDouble() * 1.8f, spark);
         }
-
-        // The shop window glows a little brighter and dimmer, like an oven.
-        var flicker = (float)(0.85 + 0.15 * Math.Sin(time * 3.1) * Math.Sin(time * 1.7));
-        var window = new SKRect(left + 30, top + 40, left + 170, top + 150);
-        using var light = SKShader.CreateRadialGradient(new SKPoint(window.MidX, window.MidY), 220, [Glow.WithAlpha((byte)(120 * flicker)), Glow.WithAlpha(0)], SKShaderTileMode.Clamp);
-        using var lightPaint = new SKPaint { Shader = light };
-        canvas.DrawCircle(window.MidX, window.MidY, 220, lightPaint);
-        using var pane = new SKPaint { Color = Scenery.Mix(new SKColor(0xc8, 0x8a, 0x40), Glow, flicker), IsAntialias = true };
-        canvas.DrawRoundRect(window, 8, 8, pane);
-        using var bread = new SKPaint { Color = new SKColor(0xa8, 0x62, 0x2e), IsAntialias = true };
-        canvas.DrawOval(new SKRect(window.Left + 24, window.Bottom - 46, window.Right - 24, window.Bottom - 10), bread);
-        using var door = new SKPaint { Color = new SKColor(0x4a, 0x2a, 0x2a), IsAntialias = true };
-        canvas.DrawRoundRect(new SKRect(right - 130, top + 60, right - 50, bottom), 30, 30, door);
     }
 
     public override float[] Sound(int sampleRate)
     {
         var synth = new Synth(Length, sampleRate);
-        synth.Chords([["C3", "G3", "C4", "E4"], ["A2", "E3", "A3", "C4"], ["F2", "C3", "F3", "A3"], ["G2", "D3", "G3", "B3"]], 3, 0.1f);
-        synth.OldTune(["G5", "E5", "C5", "E5", "G5", "A5", "G5", "E5", "F5", "E5", "D5", "C5", "D5", "E5", "C5"], 0.8, 0.66, 1.8, 0.2f, 0.25f);
-        synth.Pluck(10.8, "C6", 1.2, 0.18f);
-        return synth.Mix(fade: 1.2);
+        EndingScore.Write(synth, Board);
+        return synth.Mix(fade: 1.0);
     }
 }

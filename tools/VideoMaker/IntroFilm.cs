@@ -53,7 +53,7 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         studio.Cat.Draw(canvas, heroWalking ? "walk" : "idle", t, heroX, FloorY, CharacterScale, coat: Coat.Traveller);
         var heart = Window(t, 4.5, 6.6, 0.4);
         if (heart > 0)
-            Heart(canvas, Width * 0.46f, FloorY - 165 - (float)(t - 4.5) * 14, 14, heart);
+            Scenery.Heart(canvas, Width * 0.46f, FloorY - 165 - (float)(t - 4.5) * 14, 14, heart);
         Caption(canvas, studio, "In the desert, Whiskers meets Mallow and Cinder", "У пустелі Вусик зустрічає Зефірку та Вуглика", Window(t, 0.9, 6.7));
     }
 
@@ -128,20 +128,6 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         studio.Cat.Draw(canvas, moving ? "walk" : "idle", t + 0.3, x + 70, FloorY + 14, scale, coat: Coat.Pink);
         studio.Cat.Draw(canvas, moving ? "walk" : "idle", t, x, FloorY + 14, scale, coat: Coat.Traveller);
         Caption(canvas, studio, "and at its end — home, and the bakery.", "а наприкінці — дім і пекарня.", Window(t, 0.5, 5.3));
-    }
-
-    static void Heart(SKCanvas canvas, float x, float y, float size, float opacity)
-    {
-        using var fill = new SKPaint { Color = new SKColor(0xe2, 0x52, 0x7a, (byte)(255 * opacity)), IsAntialias = true };
-        using var line = new SKPaint { Color = Lettering.Ink.WithAlpha((byte)(255 * opacity)), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f };
-        using var builder = new SKPathBuilder();
-        builder.MoveTo(x, y + size);
-        builder.CubicTo(x - size * 1.6f, y, x - size, y - size * 1.1f, x, y - size * 0.35f);
-        builder.CubicTo(x + size, y - size * 1.1f, x + size * 1.6f, y, x, y + size);
-        builder.Close();
-        using var path = builder.Detach();
-        canvas.DrawPath(path, fill);
-        canvas.DrawPath(path, line);
     }
 
     public override float[] Sound(int sampleRate)

@@ -28,13 +28,22 @@ sealed class Lettering : IDisposable
             throw new InvalidOperationException($"\"{text}\": the font {font.Typeface.FamilyName} has no letter for {missing}");
     }
 
-    /// <summary>Draws <paramref name="text"/> centred on <paramref name="x"/> with its baseline at <paramref name="y"/>, with a soft shadow.</summary>
-    public void Centred(SKCanvas canvas, string text, float x, float y, float size, SKColor colour, float opacity, bool bold = false)
+    /// <summary>
+    /// Draws <paramref name="text"/> centred on <paramref name="x"/> with its baseline at
+    /// <paramref name="y"/>, with a soft shadow; a line wider than <paramref name="maxWidth"/> is set smaller to fit.
+    /// </summary>
+    public void Centred(SKCanvas canvas, string text, float x, float y, float size, SKColor colour, float opacity, bool bold = false, float maxWidth = float.PositiveInfinity)
     {
         if (opacity <= 0)
             return;
         using var font = new SKFont(bold ? _bold : _regular, size);
         CheckGlyphs(font, text);
+        var width = font.MeasureText(text);
+        if (width > maxWidth)
+        {
+            size *= maxWidth / width;
+            font.Size = size;
+        }
         using var shadow = new SKPaint
         {
             Color = new SKColor(20, 10, 20, (byte)(140 * opacity)),
@@ -44,6 +53,27 @@ sealed class Lettering : IDisposable
         using var paint = new SKPaint { Color = colour.WithAlpha((byte)(colour.Alpha * opacity)), IsAntialias = true };
         canvas.DrawText(text, x + size / 20, y + size / 16, SKTextAlign.Center, font, shadow);
         canvas.DrawText(text, x, y, SKTextAlign.Center, font, paint);
+    }
+
+    /// <summary>
+    /// A title in the lettering of the game's logo: bold, filled with a warm gold-to-orange gradient
+    /// inside a thick brown outline, centred on <paramref name="x"/> with its baseline at <paramref name="y"/>.
+    /// </summary>
+    public void Title(SKCanvas canvas, string text, float x, float y, float size, float opacity)
+    {
+        if (opacity <= 0)
+            return;
+        using var font = new SKFont(_bold, size);
+        CheckGlyphs(font, text);
+        var alpha = (byte)(255 * opacity);
+        using var shadow = new SKPaint { Color = new SKColor(0x3a, 0x24, 0x18, (byte)(64 * opacity)), IsAntialias = true };
+        canvas.DrawText(text, x, y + size * 0.08f, SKTextAlign.Center, font, shadow);
+        using var outline = new SKPaint { Color = Ink.WithAlpha(alpha), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.09f, StrokeJoin = SKStrokeJoin.Round };
+        canvas.DrawText(text, x, y, SKTextAlign.Center, font, outline);
+        using var gradient = SKShader.CreateLinearGradient(new SKPoint(0, y - size * 0.75f), new SKPoint(0, y),
+            [new SKColor(0xff, 0xd2, 0x7a, alpha), new SKColor(0xf0, 0x91, 0x3a, alpha), new SKColor(0xd9, 0x68, 0x2a, alpha)], [0, 0.55f, 1], SKShaderTileMode.Clamp);
+        using var fill = new SKPaint { Shader = gradient, IsAntialias = true };
+        canvas.DrawText(text, x, y, SKTextAlign.Center, font, fill);
     }
 
     /// <summary>

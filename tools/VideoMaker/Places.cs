@@ -40,31 +40,38 @@ sealed class Places(Artwork art, int width, int height)
             Wash(canvas, new SKColor(0xe0, 0x60, 0x50, 46));
     }
 
-    /// <summary>The picture gallery: striped wall, columns, and the game's four paintings hung along it.</summary>
-    public void Gallery(SKCanvas canvas, float pan)
+    /// <summary>The picture gallery: striped wall, columns and, unless a film hangs its own, the game's four paintings along it.</summary>
+    public void Gallery(SKCanvas canvas, float pan, bool paintings = true)
     {
         // The wall behind stays put: it is far, and a still wall keeps the film small.
         art.Strip(canvas, "backdrop_gallery#back", 0, height * 1.01f, width, 0);
         art.Strip(canvas, "backdrop_gallery#far", FloorY - 442 * S * 0.95f, 442 * S * 0.95f, width, pan * 0.6f);
-        string[] paintings = ["painting-cucumbers", "painting-meatball", "painting-rat-king", "painting-bakery"];
-        for (var i = 0; i < paintings.Length; i++)
+        if (paintings)
         {
-            var x = i * 720 * S - pan + 160 * S;
-            if (x < -600 * S || x > width + 100 * S)
-                continue;
-            var w = 500 * S;
-            var h = w * 0.76f;
-            var top = height * 0.15f;
-            using (var cord = new SKPaint { Color = Outline, IsAntialias = true, StrokeWidth = 3 * S, Style = SKPaintStyle.Stroke })
+            for (var i = 0; i < Paintings.Length; i++)
             {
-                canvas.DrawLine(x + w / 2, top - 90 * S, x + w * 0.2f, top + 6, cord);
-                canvas.DrawLine(x + w / 2, top - 90 * S, x + w * 0.8f, top + 6, cord);
+                var x = i * 720 * S - pan + 160 * S;
+                if (x > -600 * S && x < width + 100 * S)
+                    Hang(canvas, Paintings[i], SKRect.Create(x, height * 0.15f, 500 * S, 380 * S));
             }
-            using var shadow = new SKPaint { Color = new SKColor(0x50, 0x30, 0x20, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10 * S) };
-            canvas.DrawRect(x + 10 * S, top + 14 * S, w, h, shadow);
-            art.Draw(canvas, "paintings#" + paintings[i], SKRect.Create(x, top, w, h));
         }
         Floorboards(canvas, pan, new SKColor(0xa8, 0x6a, 0x3c), new SKColor(0x8a, 0x52, 0x2c));
+    }
+
+    /// <summary>The game's paintings, as named in its paintings atlas.</summary>
+    public static readonly string[] Paintings = ["painting-cucumbers", "painting-meatball", "painting-rat-king", "painting-bakery"];
+
+    /// <summary>Hangs a painting from a nail by its cord, with a soft shadow on the wall behind it.</summary>
+    public void Hang(SKCanvas canvas, string painting, SKRect frame)
+    {
+        using (var cord = new SKPaint { Color = Outline, IsAntialias = true, StrokeWidth = 3 * S, Style = SKPaintStyle.Stroke })
+        {
+            canvas.DrawLine(frame.MidX, frame.Top - 90 * S, frame.Left + frame.Width * 0.2f, frame.Top + 6, cord);
+            canvas.DrawLine(frame.MidX, frame.Top - 90 * S, frame.Left + frame.Width * 0.8f, frame.Top + 6, cord);
+        }
+        using var shadow = new SKPaint { Color = new SKColor(0x50, 0x30, 0x20, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10 * S) };
+        canvas.DrawRect(frame.Left + 10 * S, frame.Top + 14 * S, frame.Width, frame.Height, shadow);
+        art.Draw(canvas, "paintings#" + painting, frame);
     }
 
     /// <summary>The dungeon: dark brick, barred arches, candles whose light breathes with <paramref name="time"/>.</summary>
@@ -113,18 +120,25 @@ sealed class Places(Artwork art, int width, int height)
         PawPrints(canvas, pan, new SKColor(0x8a, 0x4e, 0x28, 60));
     }
 
-    /// <summary>The bakery from outside at night: a warm house on a hill under the stars.</summary>
-    public void BakeryOutside(SKCanvas canvas, float pan, double time, float houseX)
+    /// <summary>
+    /// The bakery from outside at night: a warm house under the stars, far up its hill or, when
+    /// <paramref name="near"/>, right on the trail with its door <paramref name="doorOpen"/> (0 shut .. 1 wide).
+    /// </summary>
+    public void BakeryOutside(SKCanvas canvas, float pan, double time, float houseX, bool near = false, float doorOpen = 0)
     {
         Scenery.Sky(canvas, width, height, new SKColor(0x1e, 0x1f, 0x45), new SKColor(0x5b, 0x46, 0x78));
         Scenery.Stars(canvas, width, height * 0.6f, 140, 11, 1, time);
         Moon(canvas, width * 0.8f - pan * 0.05f, height * 0.2f, 44 * S);
         Scenery.Hills(canvas, width, height, height * 0.7f, 30 * S, 1300 * S, pan * 0.2f + 300, new SKColor(0x3a, 0x44, 0x46), new SKColor(0x5a, 0x66, 0x5e));
-        var x = houseX - pan * 0.6f;
-        var ground = height * 0.74f;
+        var x = houseX - pan * (near ? 1 : 0.6f);
+        var ground = near ? FloorY + 8 * S : height * 0.74f;
+        var scale = near ? S * 1.8f : S * 1.4f;
         Light(canvas, x, ground - 60 * S, 460 * S, new SKColor(0xff, 0xa8, 0x48, 60));
-        House(canvas, x, ground, S * 1.4f, time);
-        Scenery.Hills(canvas, width, height, FloorY + 20 * S, 12 * S, 1700 * S, pan, new SKColor(0x33, 0x3b, 0x34), new SKColor(0x6a, 0x70, 0x58));
+        if (near)
+            Scenery.Hills(canvas, width, height, FloorY + 20 * S, 12 * S, 1700 * S, pan, new SKColor(0x33, 0x3b, 0x34), new SKColor(0x6a, 0x70, 0x58));
+        House(canvas, x, ground, scale, time, doorOpen);
+        if (!near)
+            Scenery.Hills(canvas, width, height, FloorY + 20 * S, 12 * S, 1700 * S, pan, new SKColor(0x33, 0x3b, 0x34), new SKColor(0x6a, 0x70, 0x58));
         PawPrints(canvas, pan, new SKColor(0xd9, 0xb0, 0x6a, 80));
     }
 
@@ -262,7 +276,7 @@ sealed class Places(Artwork art, int width, int height)
     }
 
     /// <summary>The Great Bakery: cream walls, a red roof, a loaf on its sign and every window lit; door centre at <paramref name="x"/>.</summary>
-    void House(SKCanvas canvas, float x, float ground, float s, double time)
+    void House(SKCanvas canvas, float x, float ground, float s, double time, float doorOpen)
     {
         using var line = Stroke(4 * s);
         using var wall = new SKPaint { Color = new SKColor(0xfb, 0xe6, 0xc4), IsAntialias = true };
@@ -304,11 +318,27 @@ sealed class Places(Artwork art, int width, int height)
             canvas.DrawLine(pane.Left, pane.MidY, pane.Right, pane.MidY, line);
         }
         using var door = new SKPaint { Color = new SKColor(0x8a, 0x52, 0x30), IsAntialias = true };
-        using var doorShape = Arch(new SKRect(x - 40 * s, ground - 130 * s, x + 40 * s, ground));
-        canvas.DrawPath(doorShape, door);
+        var doorway = new SKRect(x - 40 * s, ground - 130 * s, x + 40 * s, ground);
+        using var doorShape = Arch(doorway);
+        if (doorOpen > 0)
+        {
+            // Open: the doorway glows with the ovens inside and the light falls out onto the path.
+            using var inside = new SKPaint { Color = new SKColor(0xff, 0xd0, 0x7a), IsAntialias = true };
+            canvas.DrawPath(doorShape, inside);
+            Light(canvas, x, ground, 160 * s * doorOpen, new SKColor(0xff, 0xc0, 0x60, (byte)(150 * doorOpen)));
+            canvas.Save();
+            canvas.ClipPath(doorShape, antialias: true);
+            canvas.Scale(1 - 0.85f * doorOpen, 1, doorway.Left, 0);
+            canvas.DrawPath(doorShape, door);
+            canvas.Restore();
+        }
+        else
+        {
+            canvas.DrawPath(doorShape, door);
+            using var knob = new SKPaint { Color = new SKColor(0xe9, 0xb9, 0x49), IsAntialias = true };
+            canvas.DrawCircle(x + 22 * s, ground - 60 * s, 6 * s, knob);
+        }
         canvas.DrawPath(doorShape, line);
-        using var knob = new SKPaint { Color = new SKColor(0xe9, 0xb9, 0x49), IsAntialias = true };
-        canvas.DrawCircle(x + 22 * s, ground - 60 * s, 6 * s, knob);
 
         // A striped awning over the door, scalloped like the shop's paper bags.
         var awning = new SKRect(x - 55 * s, ground - 168 * s, x + 55 * s, ground - 140 * s);

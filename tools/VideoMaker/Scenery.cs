@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace WhiskerTrail.Tools.VideoMaker;
 
-/// <summary>The painted pieces the videos share: skies, stars, rolling hills and a cat in silhouette.</summary>
+/// <summary>The painted pieces the films share: skies, stars, glows, rolling hills and a heart.</summary>
 static class Scenery
 {
     public static void Sky(SKCanvas canvas, int width, int height, SKColor top, SKColor bottom)
@@ -66,45 +66,19 @@ static class Scenery
     public static float HillY(float x, float baseY, float amplitude, float wavelength, float phase) =>
         baseY - amplitude * (float)(0.65 * Math.Sin((x + phase) / wavelength * Math.Tau) + 0.35 * Math.Sin((x + phase) / (wavelength * 0.43) * Math.Tau + 1.3));
 
-    /// <summary>
-    /// A cat standing or walking, feet at (<paramref name="x"/>, <paramref name="y"/>), about 100 px
-    /// tall at scale 1. <paramref name="step"/> in cycles moves the legs and tail.
-    /// </summary>
-    public static void Cat(SKCanvas canvas, float x, float y, float scale, double step, SKColor colour, bool facingRight = true, bool walking = true)
+    /// <summary>A little heart with the game's outline, centred on (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public static void Heart(SKCanvas canvas, float x, float y, float size, float opacity)
     {
-        canvas.Save();
-        canvas.Translate(x, y);
-        canvas.Scale(facingRight ? scale : -scale, scale);
-        using var paint = new SKPaint { Color = colour, IsAntialias = true };
-        using var stroke = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
-        var swing = walking ? (float)Math.Sin(step * Math.Tau) : 0;
-
-        // Legs: front and back pairs swing in opposite phase.
-        stroke.StrokeWidth = 9;
-        foreach (var (hip, phase) in ((float, float)[])[(-28, 1), (-18, -1), (24, -1), (34, 1)])
-            canvas.DrawLine(hip, -34, hip + swing * phase * 9, -3, stroke);
-        // Body, chest and head.
-        canvas.DrawOval(new SKRect(-44, -66, 48, -28), paint);
-        canvas.DrawCircle(50, -72, 22, paint);
-        // Ears.
-        using var earsBuilder = new SKPathBuilder();
-        earsBuilder.MoveTo(34, -84);
-        earsBuilder.LineTo(38, -110);
-        earsBuilder.LineTo(52, -92);
-        earsBuilder.MoveTo(52, -92);
-        earsBuilder.LineTo(66, -108);
-        earsBuilder.LineTo(70, -80);
-        earsBuilder.Close();
-        using var ears = earsBuilder.Detach();
-        canvas.DrawPath(ears, paint);
-        // Tail: a curl that sways.
-        stroke.StrokeWidth = 8;
-        using var tailBuilder = new SKPathBuilder();
-        tailBuilder.MoveTo(-40, -52);
-        tailBuilder.CubicTo(-72, -56, -70 + swing * 6, -96, -52 + swing * 8, -108);
-        using var tail = tailBuilder.Detach();
-        canvas.DrawPath(tail, stroke);
-        canvas.Restore();
+        using var fill = new SKPaint { Color = new SKColor(0xe2, 0x52, 0x7a, (byte)(255 * opacity)), IsAntialias = true };
+        using var line = new SKPaint { Color = Lettering.Ink.WithAlpha((byte)(255 * opacity)), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f };
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(x, y + size);
+        builder.CubicTo(x - size * 1.6f, y, x - size, y - size * 1.1f, x, y - size * 0.35f);
+        builder.CubicTo(x + size, y - size * 1.1f, x + size * 1.6f, y, x, y + size);
+        builder.Close();
+        using var path = builder.Detach();
+        canvas.DrawPath(path, fill);
+        canvas.DrawPath(path, line);
     }
 
     public static SKColor Mix(SKColor a, SKColor b, float t)

@@ -20,8 +20,9 @@ abstract class StoryFilm(bool ukrainian) : Film
     public override void Paint(SKCanvas canvas, double time, Studio studio) => Board.Paint(canvas, time, studio, Width, Height);
 
     /// <summary>The film's caption line in its language, at the foot of the picture.</summary>
-    protected void Caption(SKCanvas canvas, Studio studio, string english, string ukrainian, float opacity) =>
-        studio.Lettering.Caption(canvas, Ukrainian ? ukrainian : english, Width / 2f, Height * 0.925f, 23, opacity);
+    /// <param name="high">Set the card near the top instead, where a close shot leaves the foot of the picture to the characters.</param>
+    protected void Caption(SKCanvas canvas, Studio studio, string english, string ukrainian, float opacity, bool high = false) =>
+        studio.Lettering.Caption(canvas, Ukrainian ? ukrainian : english, Width / 2f, Height * (high ? 0.1f : 0.925f), 23, opacity);
 
     protected Places Set(Studio studio) => new(studio.Art, Width, Height);
 

@@ -97,12 +97,6 @@ sealed class Synth
             Pluck(start + at, note, Math.Max(1.2, length * 1.5), volume, pan: i++ % 2 == 0 ? -spread : spread);
     }
 
-    public void OldTune(string[] notes, double start, double step, double ring, float volume, float spread)
-    {
-        for (var i = 0; i < notes.Length; i++)
-            Pluck(start + i * step, notes[i], ring, volume, pan: i % 2 == 0 ? -spread : spread);
-    }
-
     /// <summary>A line of music on the flute, each note slightly detached from the next.</summary>
     public void FluteLine(double start, string line, double beat, float volume, int seed)
     {

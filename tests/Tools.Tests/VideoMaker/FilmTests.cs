@@ -3,15 +3,16 @@ using WhiskerTrail.Tools.VideoMaker;
 
 namespace WhiskerTrail.Tools.Tests.VideoMaker;
 
-/// <summary>The story films as the game relies on them: matching lengths, lettering the font can draw, repeatable pictures and music that plays throughout.</summary>
-public sealed class StoryFilmTests(StudioFixture fixture) : IClassFixture<StudioFixture>
+/// <summary>The films as the game relies on them: matching lengths, lettering the font can draw, repeatable pictures and music that plays throughout.</summary>
+public sealed class FilmTests(StudioFixture fixture) : IClassFixture<StudioFixture>
 {
     /// <summary>Sound is checked at a low rate: enough to hear gaps and tails, quick to make.</summary>
     const int TestRate = 8000;
 
     static Film Named(string name) => FilmCatalog.All.Single(f => FilmCatalog.NameOf(f) == name);
 
-    public static TheoryData<string> StoryFilms => [.. FilmCatalog.All.Where(f => f is StoryFilm).Select(FilmCatalog.NameOf)];
+    /// <summary>The films the player sees: all but the decoder's test card.</summary>
+    public static TheoryData<string> GameFilms => [.. FilmCatalog.All.Where(f => f is not TestCardFilm).Select(FilmCatalog.NameOf)];
 
     [Theory]
     // The game waits the Ukrainian intro's length whichever language plays, and shows either
@@ -22,7 +23,7 @@ public sealed class StoryFilmTests(StudioFixture fixture) : IClassFixture<Studio
         Assert.Equal(Named(english).Length, Named(ukrainian).Length);
 
     [Theory]
-    [MemberData(nameof(StoryFilms))]
+    [MemberData(nameof(GameFilms))]
     public void Every_picture_paints_with_letters_the_font_has(string name)
     {
         var film = Named(name);
@@ -45,7 +46,7 @@ public sealed class StoryFilmTests(StudioFixture fixture) : IClassFixture<Studio
     }
 
     [Theory]
-    [MemberData(nameof(StoryFilms))]
+    [MemberData(nameof(GameFilms))]
     public void The_same_moment_paints_the_same_picture_and_the_score_is_the_same(string name)
     {
         var film = Named(name);
@@ -56,7 +57,7 @@ public sealed class StoryFilmTests(StudioFixture fixture) : IClassFixture<Studio
     }
 
     [Theory]
-    [MemberData(nameof(StoryFilms))]
+    [MemberData(nameof(GameFilms))]
     public void The_music_plays_throughout_and_ends_rung_out(string name)
     {
         var film = Named(name);
