@@ -26,6 +26,9 @@ public sealed class DesktopHost : IDisposable
     double _cursorMovedAt;
     string? _screenshotPath;
     double _screenshotAt;
+    string? _overviewPath;
+    string? _overviewArea;
+    double _overviewAt;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
     /// <param name="pauseMenu">The game's words for the pause menu and what its quit row does.</param>
@@ -95,6 +98,24 @@ public sealed class DesktopHost : IDisposable
         ScreenshotWritten = false;
     }
 
+    /// <summary>True once the asked-for overview was tried; <see cref="OverviewWritten"/> says whether it worked.</summary>
+    public bool OverviewDone { get; private set; }
+
+    public bool OverviewWritten { get; private set; }
+
+    /// <summary>
+    /// Writes a picture of the whole world, or of the camera area named <paramref name="area"/>, as it
+    /// stands at the first frame at or after <paramref name="seconds"/> of unscaled game time.
+    /// </summary>
+    public void RequestOverview(string path, double seconds, string? area)
+    {
+        _overviewPath = path;
+        _overviewAt = seconds;
+        _overviewArea = area;
+        OverviewDone = false;
+        OverviewWritten = false;
+    }
+
     /// <summary>The player closed the window.</summary>
     public static bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -125,6 +146,7 @@ public sealed class DesktopHost : IDisposable
 
         Renderer.Render(World, PauseMenu.IsOpen ? PauseMenu : splashing ? Splash : null);
         TakeScreenshotIfDue();
+        TakeOverviewIfDue();
         Renderer.Present(Letterbox);
     }
 
@@ -291,6 +313,24 @@ public sealed class DesktopHost : IDisposable
         ScreenshotWritten = Renderer.SaveScreenshot(_screenshotPath);
         if (ScreenshotWritten)
             World.Log.Message(string.Create(CultureInfo.InvariantCulture, $"screenshot written to {_screenshotPath} at {World.Time.UnscaledTime:0.00} s"));
+    }
+
+    void TakeOverviewIfDue()
+    {
+        if (_overviewPath is null || OverviewDone || World.Time.UnscaledTime < _overviewAt - 1e-9)
+            return;
+        OverviewDone = true;
+        if (WorldOverview.Region(World, _overviewArea, out var error) is not { } region)
+        {
+            World.Log.Error($"overview '{_overviewPath}': {error}");
+            return;
+        }
+        OverviewWritten = WorldOverview.Save(Renderer, World, region, _overviewPath);
+        if (OverviewWritten)
+            World.Log.Message(string.Create(CultureInfo.InvariantCulture,
+                $"overview of x {region.Min.X:0.##} to {region.Max.X:0.##}, y {region.Min.Y:0.##} to {region.Max.Y:0.##} written to {_overviewPath} at {World.Time.UnscaledTime:0.00} s"));
+        // The tiles have overwritten the picture; show the frame itself again.
+        Renderer.Render(World, PauseMenu.IsOpen ? PauseMenu : null);
     }
 
     public void Dispose()

@@ -27,7 +27,9 @@ public static partial class CommandLine
         new("--lang", "UA|ENG", "store this language before the first scene loads", (o, v) => o.Language = Language(v)),
         new("--seed", "N", "seed for the game's random numbers (default 0)", (o, v) => o.Seed = Integer(v)),
         new("--screenshot", "FILE", "write a PNG of the frame shown at --at seconds", (o, v) => o.ScreenshotFile = Png(v)),
-        new("--at", "S", "game seconds of the screenshot (default 0, the first frame)", (o, v) => o.ScreenshotAt = Moment(v)),
+        new("--at", "S", "game seconds of the screenshot or overview (default 0, the first frame)", (o, v) => o.ScreenshotAt = Moment(v)),
+        new("--overview", "FILE", "write a PNG of the whole level at --at seconds, then exit", (o, v) => o.OverviewFile = Png(v)),
+        new("--area", "NAME", "with --overview: only that camera area of the level (desert, gallery, ...)", (o, v) => o.OverviewArea = AreaName(v)),
         new("--windowed", "WxH", "open a window of this size (default 1280x720)", (o, v) => o.WindowSize = WindowSize(v)),
         new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o.Fullscreen = true),
     ];
@@ -74,10 +76,16 @@ public static partial class CommandLine
     {
         if (o.Frames is not null && o.Seconds is not null)
             return "give --frames or --seconds, not both";
-        if (o.ScreenshotAt is not null && o.ScreenshotFile is null)
-            return "--at needs --screenshot FILE";
+        if (o.ScreenshotAt is not null && o.ScreenshotFile is null && o.OverviewFile is null)
+            return "--at needs --screenshot FILE or --overview FILE";
         if (o.ScreenshotFile is not null && o.Headless)
             return "--screenshot needs a window; leave out --headless";
+        if (o.OverviewFile is not null && o.Headless)
+            return "--overview needs a window; leave out --headless";
+        if (o.OverviewFile is not null && o.ScreenshotFile is not null)
+            return "give --screenshot or --overview, not both";
+        if (o.OverviewArea is not null && o.OverviewFile is null)
+            return "--area needs --overview FILE";
         if (o.ScreenshotAt > o.Seconds)
             return $"--at {o.ScreenshotAt} is after the run ends (--seconds {o.Seconds})";
         if (o.Headless && (o.WindowSize is not null || o.Fullscreen))
@@ -132,7 +140,10 @@ public static partial class CommandLine
             : throw new FormatException("expected a number of seconds, 0 or more");
 
     static string Png(string v) =>
-        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new FormatException("a screenshot is a .png file");
+        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new FormatException("a picture is written as a .png file");
+
+    static string AreaName(string v) =>
+        v.Length > 0 && v.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') ? v : throw new FormatException("an area name is letters, digits, '_' and '-'");
 
     static (int, int) WindowSize(string v)
     {

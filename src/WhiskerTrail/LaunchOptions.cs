@@ -26,8 +26,14 @@ public sealed class LaunchOptions
     /// <summary>PNG written of the frame shown at <see cref="ScreenshotAt"/>; windowed runs only.</summary>
     public string? ScreenshotFile { get; set; }
 
-    /// <summary>Unscaled game seconds of the screenshot; null is the first frame.</summary>
+    /// <summary>Unscaled game seconds of the screenshot or overview; null is the first frame.</summary>
     public double? ScreenshotAt { get; set; }
+
+    /// <summary>PNG written of the whole level (or <see cref="OverviewArea"/>) at <see cref="ScreenshotAt"/>; the run then ends.</summary>
+    public string? OverviewFile { get; set; }
+
+    /// <summary>The camera area the overview shows; null shows every area.</summary>
+    public string? OverviewArea { get; set; }
 
     /// <summary>Window size in screen pixels; null is the default 1280x720.</summary>
     public (int Width, int Height)? WindowSize { get; set; }

@@ -98,17 +98,18 @@ public static class Launcher
         }
     }
 
-    /// <summary>What makes the asked-for window or screenshot impossible on this machine, found before the window opens.</summary>
+    /// <summary>What makes the asked-for window, screenshot or overview impossible on this machine, found before the window opens.</summary>
     static string? WindowProblem(LaunchOptions options, string display)
     {
         if (options.WindowSize is { } size && DisplayProbe.ScreenSize(display) is { } screen
             && (size.Width > screen.Width || size.Height > screen.Height))
             return $"--windowed {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height})";
-        if (options.ScreenshotFile is not { } shot)
+        var (flag, shot) = options.ScreenshotFile is { } screenshot ? ("--screenshot", screenshot) : ("--overview", options.OverviewFile);
+        if (shot is null)
             return null;
         var path = Path.GetFullPath(shot);
         if (Directory.Exists(path))
-            return $"--screenshot '{shot}' is a folder";
+            return $"{flag} '{shot}' is a folder";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -116,7 +117,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot '{shot}': cannot make its folder ({e.Message})";
+            return $"{flag} '{shot}': cannot make its folder ({e.Message})";
         }
     }
 
@@ -209,17 +210,25 @@ public static class Launcher
         }
     }
 
-    /// <summary>Frames until the player closes the window, the game quits or the asked-for frames or seconds are done; false when a screenshot asked for was not written.</summary>
+    /// <summary>Frames until the player closes the window, the game quits, the asked-for frames or seconds are done or the overview is written; false when a screenshot or overview asked for was not written.</summary>
     static bool RunWindowed(DesktopHost host, LaunchOptions options)
     {
         var world = host.World;
         if (options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot, options.ScreenshotAt ?? 0);
-        while (!DesktopHost.CloseRequested && !world.QuitRequested)
+        if (options.OverviewFile is { } overview)
+            host.RequestOverview(overview, options.ScreenshotAt ?? 0, options.OverviewArea);
+        while (!DesktopHost.CloseRequested && !world.QuitRequested && !host.OverviewDone)
         {
             if (host.FrameCount >= options.Frames || world.Time.UnscaledTime >= options.Seconds - 1e-9)
                 break;
             host.RunFrame();
+        }
+        if (options.OverviewFile is not null)
+        {
+            if (!host.OverviewDone)
+                world.Log.Error(string.Create(CultureInfo.InvariantCulture, $"overview '{options.OverviewFile}': the run ended at {world.Time.UnscaledTime:0.00} s, before --at {options.ScreenshotAt ?? 0}"));
+            return host.OverviewWritten;
         }
         if (options.ScreenshotFile is null || host.ScreenshotWritten)
             return true;

@@ -57,6 +57,45 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [WindowFact]
+    public void An_overview_of_one_area_shows_its_whole_stretch_at_the_game_s_scale_and_ends_with_0()
+    {
+        var picture = Path.Combine(_folder, "gallery.png");
+
+        var (code, error) = Play("--scene", "MainGame", "--windowed", "800x450", "--overview", picture, "--area", "gallery");
+
+        Assert.True(code == 0, error);
+        var image = Raylib.LoadImage(picture);
+        try
+        {
+            // The gallery runs 40 units from x 60 to 100 and the view is 10.8 high, at 100 pixels a unit.
+            Assert.Equal((4000, 1080), (image.Width, image.Height));
+            var colours = new HashSet<int>();
+            for (var x = 0; x < image.Width; x += 17)
+            {
+                var c = Raylib.GetImageColor(image, x, 540);
+                colours.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            Assert.True(colours.Count > 20, $"only {colours.Count} colours across the middle: the picture looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void An_overview_of_an_area_the_level_lacks_names_the_areas_it_has_and_ends_with_1()
+    {
+        var picture = Path.Combine(_folder, "nowhere.png");
+
+        var (code, error) = Play("--scene", "MainGame", "--overview", picture, "--area", "moon");
+
+        Assert.Equal(1, code);
+        Assert.Contains("has no area 'moon' (areas: desert, gallery, dungeon, arena, bakery)", error);
+        Assert.False(File.Exists(picture));
+    }
+
+    [WindowFact]
     public void A_run_that_ends_before_the_screenshot_time_says_so_and_ends_with_1()
     {
         var shot = Path.Combine(_folder, "late.png");

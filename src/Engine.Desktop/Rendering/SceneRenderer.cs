@@ -97,17 +97,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Render(World world, IScreenOverlay? overlay = null)
     {
-        Collect(world);
-        var view = ViewOf(world);
-
-        BeginPicture();
-        Raylib.ClearBackground(Paper);
-        BeginWorld(view);
-        for (var i = 0; i < _items.Count; i++)
-            DrawWorldItem(_items[i].Renderer, view);
-        EndWorld();
-        EndPicture();
-        LastDrawCount = _items.Count;
+        RenderWorld(world, ViewOf(world));
 
         if (_blurStrength > 0.01f)
         {
@@ -126,6 +116,20 @@ public sealed class SceneRenderer : IDisposable
             DrawUI(canvases[i].SceneObject, 1f);
         overlay?.Draw(this);
         EndPicture();
+    }
+
+    /// <summary>Draws only the world, through <paramref name="view"/>, into the game picture: no blur, no UI.</summary>
+    public void RenderWorld(World world, in WorldView view)
+    {
+        Collect(world);
+        BeginPicture();
+        Raylib.ClearBackground(Paper);
+        BeginWorld(view);
+        for (var i = 0; i < _items.Count; i++)
+            DrawWorldItem(_items[i].Renderer, view);
+        EndWorld();
+        EndPicture();
+        LastDrawCount = _items.Count;
     }
 
     /// <summary>Shows the game picture in the window, letterboxed.</summary>
