@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Scripts;
+using Scripts.Dialogue;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Input;
@@ -53,8 +54,11 @@ public sealed class GameFlowTests
         var (world, host, keys) = Start();
         world.LoadSceneNow(GameFlow.GameScene);
         keys.Hold(Key.Right);
-        Assert.True(host.RunUntil(() => world.FindObject("Dialogue Canvas")!.ActiveSelf, 5), "the cat walks into the conversation");
+        host.RunFor(1);
         keys.Release(Key.Right);
+        // A conversation under way, as a story beat starts one.
+        world.FindFirst<DialogueController>()!.StartDialogue(Scenes.Assets.Load<DialogueData>("dialogues/test.dialogue.json"));
+        Assert.True(host.RunUntil(() => world.FindObject("Dialogue Canvas")!.ActiveSelf, 5), "the conversation opens");
         host.RunFor(1);
         // A story beat still to come, and a slowed moment, as a cutscene might leave them.
         var beats = 0;

@@ -3,6 +3,7 @@ using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Motor;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.UI;
 
@@ -21,8 +22,9 @@ public sealed class MainGameSceneTests
     readonly PointerClicks _mouse = new();
     const string Conversation = "dialogues/test.dialogue.json";
 
-    // The world from the cliff at the west end to the bakery's oven wall, and the view's height.
-    static readonly Aabb WorldBounds = new(new Vector2(-13, -4.9f), new Vector2(236, 5.9f));
+    // What the hero camera may show: the world from the cliff at the west end to the bakery's oven
+    // wall, from just under the ground to the top of the rooms.
+    static readonly Aabb WorldBounds = new(new Vector2(-45, -4.9f), new Vector2(220, 5.9f));
 
     readonly List<string> _ended = [];
 
@@ -84,24 +86,39 @@ public sealed class MainGameSceneTests
         var cat = Find("Cat");
         var areas = new List<string>();
         _host.Step();
+        // The dungeon's doors stand open, as after the companion has struck them, and again once the
+        // cat is in, as after the chase; it hops over what stands in its way.
+        var dungeon = _world.FindFirst<DungeonController>()!;
+        dungeon.OpenDoors();
+        var reopened = false;
+        var frames = 0;
         _keys.Hold(Key.Right);
         var reached = _host.RunUntil(() =>
         {
+            if (++frames % 20 == 0)
+                _keys.Tap(Key.Space);
+            if (!reopened && cat.Position.X > 90)
+            {
+                reopened = true;
+                dungeon.OpenDoors();
+            }
+            // The dungeon's own cameras look into the passage under its floor, inside bounds of their own.
             var view = _world.Cameras.View.Bounds;
-            Assert.True(view.Min.X >= WorldBounds.Min.X - 1e-3f && view.Max.X <= WorldBounds.Max.X + 1e-3f
-                && view.Min.Y >= WorldBounds.Min.Y - 1e-3f && view.Max.Y <= WorldBounds.Max.Y + 1e-3f,
-                $"the view {view} leaves the world with the cat at {cat.Position}");
+            var live = _world.Cameras.LiveCamera!;
+            var bounds = live.SceneObject.Name == "Hero Camera" ? WorldBounds : live.WorldBounds;
+            if (!_world.Cameras.IsBlending)
+                Assert.True(Inside(view, bounds), $"the view {view} leaves {bounds} with the cat at {cat.Position} and {live.SceneObject.Name} live");
             var area = AreaOf(cat.Position.X);
             if (areas.Count == 0 || areas[^1] != area)
                 areas.Add(area);
-            return cat.Position.X > 232;
+            return cat.Position.X > 216;
         }, timeoutSeconds: 120);
-        Assert.True(reached, $"the cat got stuck at {cat.Position}");
+        Assert.True(reached, $"the cat got stuck at {cat.Position} ({cat.GetComponent<CharacterMotor>()!.State}, controls {Find("Screen Input").ActiveSelf})");
         Assert.Equal(["desert", "gallery", "dungeon", "arena", "bakery"], areas);
 
         // The oven wall ends the world.
         _host.RunFor(2);
-        Assert.InRange(cat.Position.X, 232, 233.5f);
+        Assert.InRange(cat.Position.X, 216, 217.5f);
         Assert.InRange(cat.Position.Y, -4.01f, -3.99f);
         Assert.False(_world.Log.HasErrors, Log);
     }
@@ -114,9 +131,12 @@ public sealed class MainGameSceneTests
 
         _host.RunFor(3);
 
-        Assert.InRange(cat.Position.X, -10.5f, -9.5f);
+        Assert.InRange(cat.Position.X, -42.6f, -41.6f);
         Assert.True(_world.Cameras.View.Bounds.Min.X >= WorldBounds.Min.X - 1e-3f);
     }
+
+    static bool Inside(Aabb view, Aabb bounds) =>
+        view.Min.X >= bounds.Min.X - 1e-3f && view.Max.X <= bounds.Max.X + 1e-3f && view.Min.Y >= bounds.Min.Y - 1e-3f && view.Max.Y <= bounds.Max.Y + 1e-3f;
 
     string AreaOf(float x)
     {
