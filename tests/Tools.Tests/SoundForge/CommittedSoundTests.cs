@@ -53,7 +53,7 @@ public sealed class CommittedSoundTests
             for (var c = 0; c < recipe.Channels; c++)
             {
                 var similarity = Correlation(Channel(fresh, recipe.Channels, c), Channel(heard, recipe.Channels, c));
-                Assert.True(similarity > 0.97, $"{rerun} (channel {c} follows the render only to {similarity:0.000})");
+                Assert.True(similarity > 0.99, $"{rerun} (channel {c} follows the render only to {similarity:0.000})");
             }
             return;
         }
