@@ -67,9 +67,16 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>From here on, drawing is in reference pixels (y down) whatever the picture's size.</summary>
+    // OpenGL blend factors and equation for the picture: colours blend as usual, but alpha adds up
+    // towards 1 (raylib's default multiplies it again), so an edge drawn over an opaque picture
+    // leaves it opaque instead of letting the window's black through as a dark seam.
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     void BeginPicture()
     {
         Raylib.BeginTextureMode(Target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.PushMatrix();
         Rlgl.Scalef(PixelScale, PixelScale, 1);
     }
@@ -78,6 +85,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
 
