@@ -10,11 +10,18 @@ namespace Scripts.Entities.NPC;
 /// </summary>
 public class NPC : Entity
 {
+    /// <summary>From the strike to the doors starting to move, and from then to the callback, in unscaled seconds.</summary>
+    const float StrikeSeconds = 1f, DoorsSeconds = 1f;
+
     public SceneObject? target;
     public float followDistance = 5;
     public SkeletonAnimation _skeletonAnimation = null!;
     [SceneField] AnimationReference idle = null!;
     [SceneField] AnimationReference walk = null!;
+    [SceneField] AnimationReference? attack = null;
+
+    /// <summary>The doors the strike opens; only the companion at the dungeon has them.</summary>
+    [SceneField] DungeonController? _dungeonController = null;
     public float moveSpeed = 5;
     AnimationReference? _currentAnimation;
 
@@ -27,6 +34,26 @@ public class NPC : Entity
     {
         var s = SceneObject.LocalScale;
         SceneObject.LocalScale = s with { X = -s.X };
+    }
+
+    /// <summary>
+    /// Stops, strikes, opens the dungeon's doors a second later and calls <paramref name="onDungeonOpened"/>
+    /// a second after that. The strike is not recorded as the running animation, so the cat holds its
+    /// last pose until its next walk or idle differs from the one before.
+    /// </summary>
+    public void OpenDungeon(Action? onDungeonOpened)
+    {
+        SetTarget(null);
+        if (attack is not null)
+            _skeletonAnimation.SetAnimation(0, attack, false);
+        World.Scheduler.Delay(StrikeSeconds, () =>
+        {
+            if (_dungeonController is null)
+                Log.Error($"'{SceneObject.Name}' has no dungeon doors to open; its strike opens nothing");
+            else
+                _dungeonController.OpenDoors();
+            World.Scheduler.Delay(DoorsSeconds, () => onDungeonOpened?.Invoke());
+        });
     }
 
     /// <summary>Companions are talked to through their cutscenes, never by the interact button.</summary>

@@ -152,3 +152,79 @@ public sealed class TestNPCMovementTests
         Assert.Equal(new Vector3(-4, 1, 0), npc.SceneObject.Position);
     }
 }
+
+/// <summary>A companion with a strike beside a dungeon whose doors open to a 0.8 s sound.</summary>
+public sealed class NPCOpenDungeonTests
+{
+    readonly TestScene _scene = new();
+    readonly Scripts.Entities.NPC.NPC _npc;
+    readonly WhiskerTrail.Engine.Audio.AudioSource _opening;
+
+    public NPCOpenDungeonTests()
+    {
+        var dungeonObject = _scene.Object("dungeon", active: false);
+        var closing = TestScene.Set(dungeonObject.AddComponent<WhiskerTrail.Engine.Audio.AudioSource>(), "clip", WhiskerTrail.Engine.Audio.AudioClip.CreateSilent("closing", 1));
+        _opening = TestScene.Set(_scene.Object("opening sound").AddComponent<WhiskerTrail.Engine.Audio.AudioSource>(), "clip", WhiskerTrail.Engine.Audio.AudioClip.CreateSilent("opening", 0.8));
+        var dungeon = new DungeonController();
+        TestScene.Set(dungeon, "_meatballActivationTrigger", _scene.Object("meatball zone"));
+        TestScene.Set(dungeon, "_meatballCloseCharacterUnderGroundTrigger", _scene.Object("underground zone"));
+        TestScene.Set(dungeon, "_doorDatas", Array.Empty<DungeonDoorData>());
+        TestScene.Set(dungeon, "_closingSound", closing);
+        TestScene.Set(dungeon, "_openingSound", _opening);
+        dungeonObject.AddComponent(dungeon);
+        dungeonObject.SetActive(true);
+
+        _npc = StoryRig.Companion(_scene, "pink", 0);
+        TestScene.Set(_npc, "attack", new WhiskerTrail.Engine.Animation.AnimationReference("attack"));
+        TestScene.Set(_npc, "_dungeonController", dungeon);
+        _scene.Host.Step();
+    }
+
+    string? Animation => _npc._skeletonAnimation.CurrentAnimationName;
+
+    [Fact]
+    public void The_strike_stops_it_opens_the_doors_after_1_s_and_calls_back_after_2_s()
+    {
+        var far = _scene.Object("far");
+        far.Position = new Vector3(30, 0, 0);
+        _npc.SetTarget(far);
+        _scene.Host.Step();
+        var called = 0;
+
+        _npc.OpenDungeon(() => called++);
+        Assert.Null(_npc.target);
+        Assert.Equal("attack", Animation);
+        _scene.Host.RunFor(0.95);
+        Assert.False(_opening.IsPlayingClip);
+        _scene.Host.RunFor(0.1);
+        Assert.True(_opening.IsPlayingClip, "the doors started to open");
+        _scene.Host.RunFor(0.85);
+        Assert.Equal(0, called);
+        _scene.Host.RunFor(0.1);
+        Assert.Equal(1, called);
+        Assert.Equal("attack", Animation); // holds the strike's last pose while it stands
+    }
+
+    [Fact]
+    public void After_the_strike_an_idle_like_the_one_before_keeps_the_pose_and_a_walk_brings_the_cycle_back()
+    {
+        var near = _scene.Object("near");
+        near.Position = new Vector3(2, 0, 0);
+        _npc.SetTarget(near);
+        _scene.Host.Step();
+        Assert.Equal("idle", Animation);
+
+        _npc.OpenDungeon(null);
+        _scene.Host.RunFor(2.1);
+        _npc.SetTarget(near);
+        _scene.Host.Step();
+        Assert.Equal("attack", Animation);
+
+        near.Position = new Vector3(20, 0, 0);
+        _scene.Host.Step();
+        Assert.Equal("walk", Animation);
+        near.Position = _npc.SceneObject.Position;
+        _scene.Host.Step();
+        Assert.Equal("idle", Animation);
+    }
+}
