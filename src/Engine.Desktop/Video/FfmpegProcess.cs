@@ -25,7 +25,8 @@ internal sealed class FfmpegProcess : IDisposable
         _process.StandardInput.Close();
         _process.ErrorDataReceived += (_, line) =>
         {
-            if (!string.IsNullOrWhiteSpace(line.Data))
+            // "Last message repeated N times" says nothing of the reason; the line before it does.
+            if (!string.IsNullOrWhiteSpace(line.Data) && !line.Data.Contains("Last message repeated", StringComparison.Ordinal))
                 _lastError = line.Data.Trim();
         };
         _process.BeginErrorReadLine();

@@ -114,6 +114,25 @@ public sealed class FfmpegVideoDecoderTests : IDisposable
     }
 
     [Fact]
+    public void The_failure_gives_ffmpegs_reason_not_its_repeat_notice()
+    {
+        // A shell script stands in for ffmpeg.
+        if (OperatingSystem.IsWindows())
+            return;
+        var fake = Path.Combine(_folder, "fake-ffmpeg");
+        File.WriteAllText(fake, "#!/bin/sh\necho 'Invalid data found when processing input' >&2\necho '    Last message repeated 13 times' >&2\nexit 1\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var file = Path.Combine(_folder, "card.mp4");
+        File.Copy(TestCard, file);
+        var clip = VideoClip.Load(file);
+        using var stream = new FfmpegVideoDecoder(fake, withSound: false).Open(clip, new DynamicTexture(clip.Width, clip.Height));
+
+        Await(stream, () => stream.Failure is not null, "the failure");
+
+        Assert.Equal("ffmpeg exited with code 1: Invalid data found when processing input", stream.Failure);
+    }
+
+    [Fact]
     public void A_file_whose_media_is_broken_reports_one_failure_line()
     {
         var broken = Path.Combine(_folder, "broken.mp4");
