@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     /// <summary>Colliders in physics, in registration order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>Broadphase cells in use; stays bounded however far bodies travel.</summary>
+    internal int GridCellCount => _grid.CellCount;
+
     // ---- membership ---------------------------------------------------------------------------
 
     internal void Add(Collider c)

@@ -3,8 +3,9 @@ namespace WhiskerTrail.Engine.Physics;
 /// <summary>
 /// Broadphase: a uniform grid of square cells hashed by their coordinates. A collider is listed in
 /// every cell its bounds touch, so moving one costs only the cells it enters and leaves; colliders
-/// too large for that (long terrain) sit in one list every query visits. Empty cells are kept so a
-/// body going back and forth allocates nothing.
+/// too large for that (long terrain) sit in one list every query visits. A cell that empties is
+/// dropped, or a body falling for ever would add cells without end; its list is kept for the next
+/// new cell, so a body going back and forth allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -21,8 +22,12 @@ internal sealed class SpatialGrid
     const float CoordinateLimit = 1e8f;
 
     readonly Dictionary<long, List<Collider>> _cells = [];
+    readonly Stack<List<Collider>> _spareLists = new();
     readonly List<Collider> _oversized = [];
     int _stamp;
+
+    /// <summary>Cells holding at least one collider.</summary>
+    public int CellCount => _cells.Count;
 
     public void Update(Collider c)
     {
@@ -53,7 +58,7 @@ internal sealed class SpatialGrid
             {
                 if (!_cells.TryGetValue(Key(x, y), out var list))
                 {
-                    list = [];
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
                     _cells.Add(Key(x, y), list);
                 }
                 list.Add(c);
@@ -75,10 +80,16 @@ internal sealed class SpatialGrid
         {
             for (var x = c.CellMinX; x <= c.CellMaxX; x++)
             {
-                var list = _cells[Key(x, y)];
+                var key = Key(x, y);
+                var list = _cells[key];
                 var i = list.IndexOf(c);
                 list[i] = list[^1];
                 list.RemoveAt(list.Count - 1);
+                if (list.Count == 0)
+                {
+                    _cells.Remove(key);
+                    _spareLists.Push(list);
+                }
             }
         }
     }
