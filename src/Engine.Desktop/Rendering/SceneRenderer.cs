@@ -312,6 +312,12 @@ public sealed class SceneRenderer : IDisposable
         var ax = new Vector2(MathF.Abs(scale.X), 0);
         var ay = new Vector2(0, scale.Y);
         var uv = Uv(sprite, texture, false, false);
+        if (layer.tileX)
+        {
+            // The atlas pads each picture with clear texels and blends its edge; side by side those would show as a seam.
+            var texel = 2f / texture.Width;
+            uv = uv with { X = uv.X + texel, Y = uv.Y - texel };
+        }
         var colour = ToRaylib(layer.color);
         var width = layer.TileWidth;
         for (var i = 0; i < count; i++)
