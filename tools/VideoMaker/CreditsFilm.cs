@@ -58,9 +58,9 @@ sealed class CreditsFilm : Film
             var walking = walk < 1;
             var floor = Height * Places.Floor;
             const float scale = 100;
-            studio.Cat.Draw(canvas, walking ? "walk" : "idle", time + 0.6, x - 150, floor, scale, coat: Coat.Dark);
-            studio.Cat.Draw(canvas, walking ? "walk" : "idle", time + 0.3, x - 75, floor, scale, coat: Coat.Pink);
-            studio.Cat.Draw(canvas, walking ? "walk" : "idle", time, x, floor, scale, coat: Coat.Traveller);
+            studio.Dark.Draw(canvas, walking ? "walk" : "idle", time + 0.6, x - 150, floor, scale);
+            studio.Pink.Draw(canvas, walking ? "walk" : "idle", time + 0.3, x - 75, floor, scale);
+            studio.Traveller.Draw(canvas, walking ? "walk" : "idle", time, x, floor, scale);
         }
 
         var black = Math.Max(1 - time / 0.8, 1 - (Length - time) / 0.8);

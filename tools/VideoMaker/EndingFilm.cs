@@ -24,11 +24,11 @@ sealed class EndingFilm(bool ukrainian) : StoryFilm(ukrainian)
         Set(studio).BakeryOutside(canvas, 0, t, Width * 0.6f, near: true, doorOpen: open * open * (3 - 2 * open));
         var cinderX = (float)Math.Min(Width * 0.3, -60 + Math.Max(0, t - 2.5) * 190);
         var cinderHere = cinderX >= Width * 0.3f;
-        studio.Cat.Draw(canvas, cinderHere ? "idle" : "walk", t * (cinderHere ? 1 : 1.8), cinderX, FloorY + 6, scale, coat: Coat.Dark);
+        studio.Dark.Draw(canvas, cinderHere ? "idle" : "walk", t * (cinderHere ? 1 : 1.8), cinderX, FloorY + 6, scale);
         // The two at the door turn round when they hear him coming.
         var turned = t > 3.8;
-        studio.Cat.Draw(canvas, "idle", t + 0.4, Width * 0.52f, FloorY + 6, scale, facingRight: !turned, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, "idle", t, Width * 0.44f, FloorY + 6, scale, facingRight: !turned, coat: Coat.Traveller);
+        studio.Pink.Draw(canvas, "idle", t + 0.4, Width * 0.52f, FloorY + 6, scale, facingRight: !turned);
+        studio.Traveller.Draw(canvas, "idle", t, Width * 0.44f, FloorY + 6, scale, facingRight: !turned);
         var heart = Window(t, 4.8, 6.9, 0.4);
         if (heart > 0)
             Scenery.Heart(canvas, Width * 0.38f, FloorY - 130 - (float)(t - 4.8) * 12, 12, heart);
@@ -36,21 +36,23 @@ sealed class EndingFilm(bool ukrainian) : StoryFilm(ukrainian)
         Caption(canvas, studio, "…and Cinder has caught up with them!", "…і Вуглик їх наздогнав!", Window(t, 4.0, 6.6, 0.6));
     }
 
-    /// <summary>Inside: the ovens burn, the baker stands behind his loaves and the friends come in.</summary>
+    /// <summary>Inside: the ovens burn, the baker whisks behind his loaves, the old cat dozes, the kitten nibbles, and the friends come in.</summary>
     void Inside(SKCanvas canvas, double t, Studio studio)
     {
         var pan = (float)(Math.Max(0, t) * 14);
         var set = Set(studio);
         set.BakeryInside(canvas, pan, t);
         var tableX = Width * 0.68f - pan;
-        studio.Cat.Draw(canvas, "idle", t + 0.8, tableX + 10, FloorY - 70, CharacterScale * 0.95f, facingRight: false, coat: Coat.Baker);
+        studio.OldCat.Draw(canvas, "idle", t, Width * 1.02f - pan, FloorY, CharacterScale * 0.95f, facingRight: false);
+        studio.Baker.Draw(canvas, "idle", t + 0.8, tableX + 10, FloorY - 64, CharacterScale * 0.95f, facingRight: false);
         set.BreadTable(canvas, tableX, FloorY, t);
+        studio.Kitten.Draw(canvas, "idle", t + 0.4, tableX + 150, FloorY, CharacterScale * 0.95f, facingRight: false);
         var walk = Math.Clamp(t / 3.4, 0, 1);
         var x = (float)(-80 + walk * Width * 0.42);
         var walking = walk < 1;
-        studio.Cat.Draw(canvas, walking ? "walk" : "idle", t + 0.6, x - 150, FloorY, CharacterScale, coat: Coat.Dark);
-        studio.Cat.Draw(canvas, walking ? "walk" : "idle", t + 0.3, x - 75, FloorY, CharacterScale, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, walking ? "walk" : "idle", t, x, FloorY, CharacterScale, coat: Coat.Traveller);
+        studio.Dark.Draw(canvas, walking ? "walk" : "idle", t + 0.6, x - 150, FloorY, CharacterScale);
+        studio.Pink.Draw(canvas, walking ? "walk" : "idle", t + 0.3, x - 75, FloorY, CharacterScale);
+        studio.Traveller.Draw(canvas, walking ? "walk" : "idle", t, x, FloorY, CharacterScale);
         Caption(canvas, studio, "Warm ovens, fresh bread and friends who waited", "Теплі печі, свіжий хліб і друзі, що чекали", Window(t, 0.7, 8.0));
     }
 
@@ -64,9 +66,9 @@ sealed class EndingFilm(bool ukrainian) : StoryFilm(ukrainian)
         canvas.Restore();
         const float scale = CharacterScale * 1.45f;
         var ground = Height * 0.95f;
-        studio.Cat.Draw(canvas, "idle", t + 0.5, Width * 0.3f, ground, scale, coat: Coat.Dark);
-        studio.Cat.Draw(canvas, "idle", t + 0.2, Width * 0.72f, ground, scale, facingRight: false, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, "idle", t, Width * 0.5f, ground, scale, coat: Coat.Traveller);
+        studio.Dark.Draw(canvas, "idle", t + 0.5, Width * 0.3f, ground, scale);
+        studio.Pink.Draw(canvas, "idle", t + 0.2, Width * 0.72f, ground, scale, facingRight: false);
+        studio.Traveller.Draw(canvas, "idle", t, Width * 0.5f, ground, scale);
         Embers(canvas, t);
         set.Vignette(canvas, 0.35f);
         Caption(canvas, studio, "The trail has led them home", "Стежка привела їх додому", Window(t, 0.5, 4.2), high: true);

@@ -26,16 +26,18 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         var catX = (float)Math.Min(Width * 0.34, -60 + t * 120);
         var pan = (float)(WalkSpeed * CharacterScale * t) - catX;
         Set(studio).Desert(canvas, pan);
-        studio.Cat.Draw(canvas, "walk", t, catX, FloorY, CharacterScale, coat: Coat.Traveller);
+        studio.Traveller.Draw(canvas, "walk", t, catX, FloorY, CharacterScale);
 
-        var logo = Window(t, 0.9, 5.4, 1.0);
+        // The title pops up a touch as it fades in quickly, so its dark outline never lingers as a ghost.
+        var logo = Window(t, 0.9, 5.4, 0.45);
         if (logo > 0)
         {
             var (image, source) = studio.Art.Get("menu#title");
-            var w = Width * 0.62f;
+            var grow = 0.94f + 0.06f * (float)Math.Sqrt(Math.Min(1, (t - 0.9) / 0.45));
+            var w = Width * 0.62f * grow;
             var h = w * source.Height / source.Width;
             using var fade = new SKPaint { Color = SKColors.White.WithAlpha((byte)(255 * logo)) };
-            canvas.DrawImage(image, source, SKRect.Create((Width - w) / 2, Height * 0.12f + (1 - logo) * 14, w, h), Artwork.Sampling, fade);
+            canvas.DrawImage(image, source, SKRect.Create((Width - w) / 2, Height * 0.12f + (Width * 0.62f - w) * source.Height / source.Width / 2, w, h), Artwork.Sampling, fade);
         }
         Caption(canvas, studio, "A story of a little cat and a long way home", "Історія про маленького кота і довгу дорогу додому", Window(t, 2.2, 5.9));
     }
@@ -48,9 +50,9 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         var heroWalking = heroX < Width * 0.36;
         var greet = Math.Clamp((t - 3.4) / 1.0, 0, 1);
         var pinkX = (float)(Width * 0.64 - greet * Width * 0.08);
-        studio.Cat.Draw(canvas, "idle", t + 0.5, Width * 0.8f, FloorY, CharacterScale, facingRight: false, coat: Coat.Dark);
-        studio.Cat.Draw(canvas, greet is > 0 and < 1 ? "walk" : "idle", t, pinkX, FloorY, CharacterScale, facingRight: false, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, heroWalking ? "walk" : "idle", t, heroX, FloorY, CharacterScale, coat: Coat.Traveller);
+        studio.Dark.Draw(canvas, "idle", t + 0.5, Width * 0.8f, FloorY, CharacterScale, facingRight: false);
+        studio.Pink.Draw(canvas, greet is > 0 and < 1 ? "walk" : "idle", t, pinkX, FloorY, CharacterScale, facingRight: false);
+        studio.Traveller.Draw(canvas, heroWalking ? "walk" : "idle", t, heroX, FloorY, CharacterScale);
         var heart = Window(t, 4.5, 6.6, 0.4);
         if (heart > 0)
             Scenery.Heart(canvas, Width * 0.46f, FloorY - 165 - (float)(t - 4.5) * 14, 14, heart);
@@ -63,9 +65,9 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         const float scale = CharacterScale * 0.8f;
         var pan = (float)(WalkSpeed * scale * t);
         Set(studio).Desert(canvas, pan + 2600, sunset: true);
-        studio.Cat.Draw(canvas, "idle", t, Width * 0.14f - pan, FloorY, scale, coat: Coat.Dark);
-        studio.Cat.Draw(canvas, "walk", t + 0.3, Width * 0.62f, FloorY, scale, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, "walk", t, Width * 0.48f, FloorY, scale, coat: Coat.Traveller);
+        studio.Dark.Draw(canvas, "idle", t, Width * 0.14f - pan, FloorY, scale);
+        studio.Pink.Draw(canvas, "walk", t + 0.3, Width * 0.62f, FloorY, scale);
+        studio.Traveller.Draw(canvas, "walk", t, Width * 0.48f, FloorY, scale);
         Caption(canvas, studio, "Mallow is going home, to the Great Bakery beyond the desert", "Зефірка йде додому, до Великої Пекарні за пустелею", Window(t, 0.6, 5.7));
     }
 
@@ -74,8 +76,8 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
     {
         var pan = (float)(WalkSpeed * CharacterScale * t * 1.1);
         Set(studio).Gallery(canvas, pan + 260);
-        studio.Cat.Draw(canvas, "walk", t + 0.3, Width * 0.56f, FloorY, CharacterScale, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, "walk", t, Width * 0.4f, FloorY, CharacterScale, coat: Coat.Traveller);
+        studio.Pink.Draw(canvas, "walk", t + 0.3, Width * 0.56f, FloorY, CharacterScale);
+        studio.Traveller.Draw(canvas, "walk", t, Width * 0.4f, FloorY, CharacterScale);
         Caption(canvas, studio, "The trail runs through a gallery of curious pictures,", "Стежка веде крізь галерею дивних картин,", Window(t, 0.5, 5.3));
     }
 
@@ -96,8 +98,8 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         // The shine stays where the light is while the ball turns under it.
         studio.Art.Draw(canvas, "props#meatball-shine", new SKRect(ballX - radius * 1.05f, FloorY - radius * 2.1f + 6, ballX + radius * 1.05f, FloorY + 6));
         var bob = (float)Math.Abs(Math.Sin(t * 9)) * 3;
-        studio.Cat.Draw(canvas, "walk", t * hurry + 0.2, Width * 0.74f, FloorY - bob, CharacterScale, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, "walk", t * hurry, Width * 0.6f, FloorY - bob, CharacterScale, coat: Coat.Traveller);
+        studio.Pink.Draw(canvas, "walk", t * hurry + 0.2, Width * 0.74f, FloorY - bob, CharacterScale);
+        studio.Traveller.Draw(canvas, "walk", t * hurry, Width * 0.6f, FloorY - bob, CharacterScale);
         Caption(canvas, studio, "down into a dungeon where something big rolls,", "у підземелля, де котиться щось велике,", Window(t, 0.5, 5.3));
     }
 
@@ -109,7 +111,7 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         studio.RatKing.Draw(canvas, "idle", t, Width * 0.82f, FloorY + 4, CharacterScale * 0.85f, facingRight: false);
         var patrol = (float)Math.Sin(t * 1.1) * 30;
         studio.Rat.Draw(canvas, "walk", t, Width * 0.5f + patrol, FloorY, CharacterScale, facingRight: Math.Cos(t * 1.1) > 0);
-        studio.Cat.Draw(canvas, "idle", t + 0.3, Width * 0.1f, FloorY, CharacterScale, coat: Coat.Pink);
+        studio.Pink.Draw(canvas, "idle", t + 0.3, Width * 0.1f, FloorY, CharacterScale);
         // Whiskers swings his sword once at the Boss, then stands his ground.
         var swing = t - 2.6;
         studio.Cat.Draw(canvas, swing is >= 0 and < 0.4 ? "attack" : "idle", swing is >= 0 and < 0.4 ? swing : t, Width * 0.25f, FloorY, CharacterScale);
@@ -125,8 +127,8 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
         Set(studio).BakeryOutside(canvas, pan, t, Width * 0.72f);
         var moving = walk < 1;
         var x = (float)(Width * 0.12 + walk * Width * 0.2);
-        studio.Cat.Draw(canvas, moving ? "walk" : "idle", t + 0.3, x + 70, FloorY + 14, scale, coat: Coat.Pink);
-        studio.Cat.Draw(canvas, moving ? "walk" : "idle", t, x, FloorY + 14, scale, coat: Coat.Traveller);
+        studio.Pink.Draw(canvas, moving ? "walk" : "idle", t + 0.3, x + 70, FloorY + 14, scale);
+        studio.Traveller.Draw(canvas, moving ? "walk" : "idle", t, x, FloorY + 14, scale);
         Caption(canvas, studio, "and at its end — home, and the bakery.", "а наприкінці — дім і пекарня.", Window(t, 0.5, 5.3));
     }
 

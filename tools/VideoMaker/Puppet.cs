@@ -14,9 +14,12 @@ sealed class Puppet
     readonly Skeleton _skeleton;
     readonly AnimationState _state;
     readonly SKImage _atlas;
+    readonly HashSet<string> _hidden;
 
-    public Puppet(string assetsFolder, string name, Artwork artwork)
+    /// <param name="hidden">Slots left off the picture, such as the hero's sword when he is only travelling.</param>
+    public Puppet(string assetsFolder, string name, Artwork artwork, params string[] hidden)
     {
+        _hidden = [.. hidden];
         _data = SkeletonDataReader.Read(Path.Combine(assetsFolder, "skeletons", name, name + ".skeleton.json"));
         _skeleton = new Skeleton(_data);
         _state = new AnimationState(_data);
@@ -28,7 +31,7 @@ sealed class Puppet
     /// pixels, <paramref name="pixelsPerUnit"/> canvas pixels to a world unit (the cat is about 1.3
     /// units tall), <paramref name="time"/> seconds into <paramref name="animation"/> (looped).
     /// </summary>
-    public void Draw(SKCanvas canvas, string animation, double time, float x, float y, float pixelsPerUnit, bool facingRight = true, Coat? coat = null, float opacity = 1)
+    public void Draw(SKCanvas canvas, string animation, double time, float x, float y, float pixelsPerUnit, bool facingRight = true)
     {
         var clip = _data.FindAnimation(animation) ?? throw new ArgumentException($"{_data.FilePath} has no animation '{animation}'", nameof(animation));
         _skeleton.SetToSetupPose();
@@ -42,8 +45,7 @@ sealed class Puppet
         {
             if (_skeleton.GetAttachment(s) is not { } attachment)
                 continue;
-            var slot = _data.Slots[s].Name;
-            if (coat is not null && coat.Hides(slot))
+            if (_hidden.Contains(_data.Slots[s].Name))
                 continue;
             var region = attachment.Region;
             var c = _skeleton.GetCorners(s);
@@ -52,14 +54,18 @@ sealed class Puppet
             var ey = (c[0] - c[3]) / region.Height * pixelsPerUnit;
             var matrix = new SKMatrix(ex.X, ey.X, x + c[3].X * pixelsPerUnit, -ex.Y, -ey.Y, y - c[3].Y * pixelsPerUnit, 0, 0, 1);
             var tint = _skeleton.GetColor(s);
-            using var filter = SKColorFilter.CreateColorMatrix(coat?.Matrix(slot, tint.A * opacity) ?? Coat.Tint(tint.R, tint.G, tint.B, tint.A * opacity));
+            using var filter = SKColorFilter.CreateColorMatrix(
+            [
+                tint.R, 0, 0, 0, 0,
+                0, tint.G, 0, 0, 0,
+                0, 0, tint.B, 0, 0,
+                0, 0, 0, tint.A, 0,
+            ]);
             paint.ColorFilter = filter;
             canvas.Save();
             canvas.Concat(in matrix);
             canvas.DrawImage(_atlas, SKRect.Create(region.X, region.Y, region.Width, region.Height), SKRect.Create(0, 0, region.Width, region.Height), Artwork.Sampling, paint);
             canvas.Restore();
-            if (coat is not null && slot == "head")
-                coat.Adorn(canvas, matrix, region, opacity);
         }
     }
 }
