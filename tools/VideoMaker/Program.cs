@@ -1,5 +1,6 @@
 using SkiaSharp;
 using WhiskerTrail.Engine.Assets;
+using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Tools.VideoMaker;
 
 // Makes the game's videos: dotnet run --project tools/VideoMaker -- [--stills 1,5.5,12] [name ...]
@@ -27,14 +28,25 @@ if (wanted.Length == 0 || wanted.Length < names.Distinct().Count())
     Console.Error.WriteLine($"error: no video named {string.Join(", ", names.Where(n => films.All(f => FilmCatalog.NameOf(f) != n)))}; known: {string.Join(", ", films.Select(FilmCatalog.NameOf))}");
     return 2;
 }
-using var studio = new Studio(assets);
+Studio studio;
+try
+{
+    studio = new Studio(assets);
+}
+catch (Exception e) when (e is SceneDataException or IOException or InvalidDataException)
+{
+    // A rig, atlas, picture or font the films are painted from is missing or broken; the message names the file.
+    Console.Error.WriteLine($"error: {e.Message}");
+    return 1;
+}
+using var _ = studio;
 foreach (var film in wanted)
 {
     try
     {
         Make(film);
     }
-    catch (InvalidOperationException e)
+    catch (Exception e) when (e is InvalidOperationException or ArgumentException or SceneDataException or IOException or InvalidDataException)
     {
         Console.Error.WriteLine($"error: {film.FileName}: {e.Message}");
         return 1;
