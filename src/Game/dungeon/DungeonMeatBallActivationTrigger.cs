@@ -6,13 +6,11 @@ using WhiskerTrail.Engine.Physics;
 /// </summary>
 public class DungeonMeatBallActivationTrigger : Component
 {
-    const string PlayerTag = "Player";
-
     [SceneField] DungeonMeatballActivationCutSceneController _dungeonMeatballActivationCutSceneController = null!;
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.CompareTag(PlayerTag))
+        if (other.SceneObject.CompareTag(CutsceneControls.PlayerTag))
             _dungeonMeatballActivationCutSceneController.StartCutScene();
     }
 }

@@ -6,13 +6,11 @@ using WhiskerTrail.Engine.Physics;
 /// </summary>
 public class DungeonMeatBallClosedCharaterUnerGroundTrigger : Component
 {
-    const string PlayerTag = "Player";
-
     [SceneField] DungeonMeatballClosedCharacterUnderGroundCutSceneController _dungeonMeatballClosedCharacterUnderGroundCutSceneController = null!;
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.CompareTag(PlayerTag))
+        if (other.SceneObject.CompareTag(CutsceneControls.PlayerTag))
             _dungeonMeatballClosedCharacterUnderGroundCutSceneController.StartCutScene();
     }
 }

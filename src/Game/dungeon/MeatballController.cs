@@ -12,8 +12,6 @@ using WhiskerTrail.Engine.Scheduling;
 /// </summary>
 public class MeatballController : Component
 {
-    const string PlayerTag = "Player";
-
     // Closer than this the meatball holds still rather than jitter about the hero's x.
     const float StandStillGap = 0.00001f;
 
@@ -112,7 +110,7 @@ public class MeatballController : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag(PlayerTag))
+        if (!other.SceneObject.CompareTag(CutsceneControls.PlayerTag))
             return;
         CutsceneControls.SwitchCamera(_ourCharacterCamera, _ourCharacterChasingCamera);
         _circleCollider.IsTrigger = false;

@@ -14,13 +14,13 @@ public class PassageCameraZone : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player"))
+        if (other.SceneObject.CompareTag(CutsceneControls.PlayerTag))
             _camera.SceneObject.SetActive(true);
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player") || World.Cameras.LiveCamera != _usualCamera)
+        if (!other.SceneObject.CompareTag(CutsceneControls.PlayerTag) || World.Cameras.LiveCamera != _usualCamera)
             return;
         // The newest active camera is live: switching ours off and on again puts it back on top.
         _camera.SceneObject.SetActive(false);
@@ -29,7 +29,7 @@ public class PassageCameraZone : Component
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player"))
+        if (other.SceneObject.CompareTag(CutsceneControls.PlayerTag))
             _camera.SceneObject.SetActive(false);
     }
 }
