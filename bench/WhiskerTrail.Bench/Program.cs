@@ -1,7 +1,7 @@
 using WhiskerTrail.Bench;
 
 // Runs every benchmark, or those named on the command line; --list names them.
-IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench()];
+IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new AreaFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench()];
 
 if (args is ["--list"])
 {
