@@ -189,6 +189,7 @@ public sealed class HostileInputTests : IDisposable
             CreateSceneLoader = _ => new SceneLoader(new AssetStore(_home.Assets)),
         };
         var args = c.Args.Replace("{home}", _home.Root, StringComparison.Ordinal).Split(' ');
+        var had = PlayersFiles();
 
         var code = Launcher.Run(args, context);
 
@@ -206,6 +207,21 @@ public sealed class HostileInputTests : IDisposable
             Assert.True(said.Split('\n').Count(l => l.Contains(message, StringComparison.Ordinal)) == 1, $"{name}: said more than once: {said}");
             Assert.False(said.Any(ch => ch < ' ' && ch is not '\n' and not '\r'), $"{name}: control characters reached the console");
         }
+        // Whatever the player had is still there, in place or set aside whole (a --lang run saves the settings on purpose).
+        foreach (var (path, bytes) in had)
+        {
+            if (path == _home.Settings && c.Args.Contains("--lang", StringComparison.Ordinal))
+                continue;
+            var kept = File.Exists(path) && File.ReadAllBytes(path).SequenceEqual(bytes)
+                || File.Exists(path + ".bad") && File.ReadAllBytes(path + ".bad").SequenceEqual(bytes);
+            Assert.True(kept, $"{name}: {path} was lost or changed");
+        }
         c.Intact?.Invoke(_home);
     }
+
+    /// <summary>The player's config files and their bytes; temporary files of earlier saves are the game's own.</summary>
+    Dictionary<string, byte[]> PlayersFiles() =>
+        Directory.EnumerateFiles(_home.Config)
+            .Where(path => !path.EndsWith(".tmp", StringComparison.Ordinal) && File.Exists(path))
+            .ToDictionary(path => path, File.ReadAllBytes);
 }
