@@ -120,6 +120,6 @@ sealed class CreditsFilm : Film
     {
         var synth = new Synth(Length, sampleRate);
         CreditsScore.Write(synth, Hold + Glide);
-        return synth.Mix(fade: 1.0);
+        return synth.Mix(fade: 1.0, gain: Synth.FilmLoudness);
     }
 }

@@ -97,6 +97,6 @@ sealed class EndingFilm(bool ukrainian) : StoryFilm(ukrainian)
     {
         var synth = new Synth(Length, sampleRate);
         EndingScore.Write(synth, Board);
-        return synth.Mix(fade: 1.0);
+        return synth.Mix(fade: 1.0, gain: Synth.FilmLoudness);
     }
 }

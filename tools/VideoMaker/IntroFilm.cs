@@ -136,6 +136,6 @@ sealed class IntroFilm(bool ukrainian) : StoryFilm(ukrainian)
     {
         var synth = new Synth(Length, sampleRate);
         IntroScore.Write(synth, Board);
-        return synth.Mix(fade: 1.2);
+        return synth.Mix(fade: 1.2, gain: Synth.FilmLoudness);
     }
 }

@@ -191,8 +191,14 @@ sealed class Synth
         });
     }
 
-    /// <summary>The mix, interleaved, gently limited and faded in and out.</summary>
-    public float[] Mix(double fade = 1)
+    /// <summary>
+    /// Gain that brings a film's score up to about the loudness of the game's area music
+    /// (around −15 LUFS), so the sound does not jump when a film hands over to the level.
+    /// </summary>
+    public const float FilmLoudness = 2.4f;
+
+    /// <summary>The mix, interleaved, raised by <paramref name="gain"/>, gently limited and faded in and out.</summary>
+    public float[] Mix(double fade = 1, float gain = 1)
     {
         var mixed = new float[_left.Length * 2];
         var total = _left.Length / (double)_rate;
@@ -200,8 +206,8 @@ sealed class Synth
         {
             var t = i / (double)_rate;
             var envelope = (float)Math.Clamp(Math.Min(t / 0.05, (total - t) / fade), 0, 1);
-            mixed[2 * i] = MathF.Tanh(_left[i]) * envelope;
-            mixed[2 * i + 1] = MathF.Tanh(_right[i]) * envelope;
+            mixed[2 * i] = MathF.Tanh(_left[i] * gain) * envelope;
+            mixed[2 * i + 1] = MathF.Tanh(_right[i] * gain) * envelope;
         }
         return mixed;
     }
