@@ -10,9 +10,9 @@ namespace WhiskerTrail.Engine.Desktop;
 
 /// <summary>
 /// Runs a <see cref="World"/> in a raylib window: the frame at real frame time, then the render
-/// letterboxed into the window. Owns the window keys (F11 and Alt+Enter toggle fullscreen, Esc
-/// and focus loss pause) and applies the application's frame-rate wishes. One per process; game
-/// thread only.
+/// straight into the window at its own resolution, letterboxed. Owns the window keys (F11 and
+/// Alt+Enter toggle fullscreen, Esc and focus loss pause) and applies the application's
+/// frame-rate wishes. One per process; game thread only.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class DesktopHost : IDisposable
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the game draws into its own picture first, which the window samples would never see.
+        // No multisampling: the screen blur and screenshots draw into pictures of their own, which the window's samples would never see.
         var flags = ConfigFlags.ResizableWindow;
         if (world.Application.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
@@ -144,10 +144,21 @@ public sealed class DesktopHost : IDisposable
         World.Frame(Raylib.GetFrameTime());
         FrameCount++;
 
-        Renderer.Render(World, PauseMenu.IsOpen ? PauseMenu : splashing ? Splash : null);
-        TakeScreenshotIfDue();
-        TakeOverviewIfDue();
-        Renderer.Present(Letterbox);
+        IScreenOverlay? overlay = PauseMenu.IsOpen ? PauseMenu : splashing ? Splash : null;
+        if (ScreenshotDue || OverviewDue)
+        {
+            // A screenshot or an overview wants the full-size picture, so this one frame goes through it.
+            Renderer.Render(World, overlay);
+            if (ScreenshotDue)
+                TakeScreenshot();
+            if (OverviewDue)
+                TakeOverview();
+            Renderer.Present(Letterbox);
+        }
+        else
+        {
+            Renderer.Show(World, Letterbox, overlay);
+        }
     }
 
     void HandleWindowKeys()
@@ -305,27 +316,27 @@ public sealed class DesktopHost : IDisposable
     public static int FrameCap(int targetFrameRate, int vSyncCount, int monitorRefreshRate) =>
         targetFrameRate > 0 ? targetFrameRate : vSyncCount > 0 ? 0 : Math.Max(30, monitorRefreshRate);
 
-    void TakeScreenshotIfDue()
+    bool ScreenshotDue => _screenshotPath is not null && !ScreenshotDone && World.Time.UnscaledTime >= _screenshotAt - 1e-9;
+
+    void TakeScreenshot()
     {
-        if (_screenshotPath is null || ScreenshotDone || World.Time.UnscaledTime < _screenshotAt - 1e-9)
-            return;
         ScreenshotDone = true;
-        ScreenshotWritten = Renderer.SaveScreenshot(_screenshotPath);
+        ScreenshotWritten = Renderer.SaveScreenshot(_screenshotPath!);
         if (ScreenshotWritten)
             World.Log.Message(string.Create(CultureInfo.InvariantCulture, $"screenshot written to {_screenshotPath} at {World.Time.UnscaledTime:0.00} s"));
     }
 
-    void TakeOverviewIfDue()
+    bool OverviewDue => _overviewPath is not null && !OverviewDone && World.Time.UnscaledTime >= _overviewAt - 1e-9;
+
+    void TakeOverview()
     {
-        if (_overviewPath is null || OverviewDone || World.Time.UnscaledTime < _overviewAt - 1e-9)
-            return;
         OverviewDone = true;
         if (WorldOverview.Region(World, _overviewArea, out var error) is not { } region)
         {
             World.Log.Error($"overview '{_overviewPath}': {error}");
             return;
         }
-        OverviewWritten = WorldOverview.Save(Renderer, World, region, _overviewPath);
+        OverviewWritten = WorldOverview.Save(Renderer, World, region, _overviewPath!);
         if (OverviewWritten)
             World.Log.Message(string.Create(CultureInfo.InvariantCulture,
                 $"overview of x {region.Min.X:0.##} to {region.Max.X:0.##}, y {region.Min.Y:0.##} to {region.Max.Y:0.##} written to {_overviewPath} at {World.Time.UnscaledTime:0.00} s"));

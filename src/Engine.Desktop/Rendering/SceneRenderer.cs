@@ -9,10 +9,12 @@ using RColor = Raylib_cs.Color;
 namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame into the 1920x1080 game picture: the world's renderers sorted by sorting layer,
-/// then order in layer (then scene order), through the current view; the screen blur; the UI
-/// canvases by sort order; then overlays. <see cref="Present"/> scales the picture into the window.
-/// Reuses its lists, so a steady frame allocates nothing. Game thread only.
+/// Draws a frame: the world's renderers sorted by sorting layer, then order in layer (then scene
+/// order), through the current view; the screen blur; the UI canvases by sort order; then overlays.
+/// <see cref="Show"/> draws straight into the window at its own resolution, letterboxed;
+/// <see cref="Render"/> draws into the game picture kept for screenshots. Whatever an opaque layer
+/// or image covering the whole screen hides is not drawn, and the cover itself is drawn without
+/// blending. Reuses its lists, so a steady frame allocates nothing. Game thread only.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -26,59 +28,76 @@ public sealed class SceneRenderer : IDisposable
     readonly List<DrawItem> _items = [];
     readonly ScreenBlurPass _blur;
     readonly EngineLog _log;
+    RenderTexture2D _target;
+    RenderTexture2D _windowPicture;
     float _blurStrength;
     bool _blurWarned;
+    // The first world item left to draw (those before it are hidden by it), and the UI image that
+    // hides everything drawn before it (null: none does).
+    int _firstShown;
+    bool _firstShownCovers;
+    UIImage? _uiCover;
+    bool _uiCoverReached;
 
     public SceneRenderer(TextureCache textures, GameFonts fonts, EngineLog log)
     {
         _textures = textures;
         _log = log;
         Text = new TextDrawer(fonts);
-        Target = CreatePicture(1);
-        _blur = new ScreenBlurPass(Target.Texture.Width, Target.Texture.Height);
+        _blur = new ScreenBlurPass();
     }
 
     /// <summary>
-    /// The game picture of the last rendered frame: 1920x1080, or larger in the same shape when the
-    /// window shows it larger, so big screens get a sharp picture rather than a stretched one.
+    /// The game picture of the last <see cref="Render"/>: 1920x1080, or larger in the same shape when
+    /// the window shows it larger, so big screens get a sharp picture rather than a stretched one.
+    /// Made on first use: a window showing frames with <see cref="Show"/> needs none.
     /// </summary>
-    public RenderTexture2D Target { get; private set; }
+    public RenderTexture2D Target
+    {
+        get
+        {
+            if (_target.Id == 0)
+                _target = CreatePicture((int)MathF.Round(Canvas.ReferenceWidth * PixelScale), (int)MathF.Round(Canvas.ReferenceHeight * PixelScale));
+            return _target;
+        }
+    }
 
     /// <summary>Picture pixels per reference pixel: 1, or more for a window larger than 1920x1080.</summary>
     public float PixelScale { get; private set; } = 1;
 
-    /// <summary>Draws the next frames for a picture shown with <paramref name="box"/>; never smaller than 1920x1080.</summary>
+    /// <summary>Sizes the picture of <see cref="Render"/> for a picture shown with <paramref name="box"/>; never smaller than 1920x1080.</summary>
     public void FitTo(Letterbox box)
     {
         var scale = MathF.Max(1, box.Scale);
         if (MathF.Abs(scale - PixelScale) < 1e-3f)
             return;
         PixelScale = scale;
-        Raylib.UnloadRenderTexture(Target);
-        Target = CreatePicture(scale);
-        _blur.Resize(Target.Texture.Width, Target.Texture.Height);
+        if (_target.Id == 0)
+            return;
+        Raylib.UnloadRenderTexture(_target);
+        _target = default;
     }
 
-    static RenderTexture2D CreatePicture(float scale)
+    static RenderTexture2D CreatePicture(int width, int height)
     {
-        var picture = Raylib.LoadRenderTexture((int)MathF.Round(Canvas.ReferenceWidth * scale), (int)MathF.Round(Canvas.ReferenceHeight * scale));
+        var picture = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
         return picture;
     }
 
-    /// <summary>From here on, drawing is in reference pixels (y down) whatever the picture's size.</summary>
     // OpenGL blend factors and equation for the picture: colours blend as usual, but alpha adds up
     // towards 1 (raylib's default multiplies it again), so an edge drawn over an opaque picture
     // leaves it opaque instead of letting the window's black through as a dark seam.
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    void BeginPicture()
+    /// <summary>From here on, drawing is in reference pixels (y down) whatever the picture's size.</summary>
+    static void BeginPicture(RenderTexture2D picture, float scale)
     {
-        Raylib.BeginTextureMode(Target);
+        Raylib.BeginTextureMode(picture);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.PushMatrix();
-        Rlgl.Scalef(PixelScale, PixelScale, 1);
+        Rlgl.Scalef(scale, scale, 1);
     }
 
     static void EndPicture()
@@ -103,44 +122,22 @@ public sealed class SceneRenderer : IDisposable
         return view.OrthographicSize > 0 ? new WorldView(view.Center, view.OrthographicSize) : WorldView.Default;
     }
 
+    /// <summary>Draws the frame into <see cref="Target"/>, for <see cref="SaveScreenshot"/> and <see cref="Present"/>.</summary>
     public void Render(World world, IScreenOverlay? overlay = null)
     {
-        RenderWorld(world, ViewOf(world));
-
-        if (_blurStrength > 0.01f)
+        var view = Prepare(world);
+        var target = Target;
+        if (_uiCover is null)
         {
-            if (_blur.IsValid)
-                _blur.Apply(Target, _blurStrength);
-            else if (!_blurWarned)
-            {
-                _blurWarned = true;
-                _log.Error("screen blur: the blur shader did not compile on this GPU; the picture stays sharp");
-            }
+            DrawWorld(target, PixelScale, view);
+            BlurInPlace(target);
         }
-
-        BeginPicture();
-        var canvases = world.UI.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
-            DrawUI(canvases[i].SceneObject, 1f);
-        overlay?.Draw(this);
+        BeginPicture(target, PixelScale);
+        DrawCanvases(world, overlay);
         EndPicture();
     }
 
-    /// <summary>Draws only the world, through <paramref name="view"/>, into the game picture: no blur, no UI.</summary>
-    public void RenderWorld(World world, in WorldView view)
-    {
-        Collect(world);
-        BeginPicture();
-        Raylib.ClearBackground(Paper);
-        BeginWorld(view);
-        for (var i = 0; i < _items.Count; i++)
-            DrawWorldItem(_items[i].Renderer, view);
-        EndWorld();
-        EndPicture();
-        LastDrawCount = _items.Count;
-    }
-
-    /// <summary>Shows the game picture in the window, letterboxed.</summary>
+    /// <summary>Shows <see cref="Target"/> in the window, letterboxed.</summary>
     public void Present(Letterbox box)
     {
         Raylib.BeginDrawing();
@@ -149,6 +146,205 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the frame straight into the window at the window's resolution, where
+    /// <paramref name="box"/> puts the picture, with black bars around it; only a screen blur sends
+    /// the world through a picture of its own first.
+    /// </summary>
+    public void Show(World world, Letterbox box, IScreenOverlay? overlay = null)
+    {
+        var view = Prepare(world);
+        var blurred = _uiCover is null && BlurWanted();
+        if (blurred)
+        {
+            var width = Math.Max(1, (int)MathF.Round(box.Width));
+            var height = Math.Max(1, (int)MathF.Round(box.Height));
+            if (_windowPicture.Texture.Width != width || _windowPicture.Texture.Height != height)
+            {
+                if (_windowPicture.Id != 0)
+                    Raylib.UnloadRenderTexture(_windowPicture);
+                _windowPicture = CreatePicture(width, height);
+            }
+            DrawWorld(_windowPicture, box.Scale, view);
+            BlurInPlace(_windowPicture);
+        }
+
+        Raylib.BeginDrawing();
+        var x = (int)MathF.Round(box.OffsetX);
+        var y = (int)MathF.Round(box.OffsetY);
+        var w = (int)MathF.Round(box.Width);
+        var h = (int)MathF.Round(box.Height);
+        DrawBars(x, y, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.OffsetX, box.OffsetY, 0);
+        Rlgl.Scalef(box.Scale, box.Scale, 1);
+        if (blurred)
+        {
+            var texture = _windowPicture.Texture;
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+                new Rectangle(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), Vector2.Zero, 0, RColor.White);
+        }
+        else if (_uiCover is null)
+        {
+            DrawWorldItems(view);
+        }
+        DrawCanvases(world, overlay);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+        // Found out after the frame is on screen, so a new cover never holds up the frame that meets it.
+        _textures.LearnOpacity();
+    }
+
+    /// <summary>Black where the window shows no picture.</summary>
+    static void DrawBars(int x, int y, int width, int height)
+    {
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        if (x > 0)
+            Raylib.DrawRectangle(0, 0, x, windowHeight, RColor.Black);
+        if (x + width < windowWidth)
+            Raylib.DrawRectangle(x + width, 0, windowWidth - x - width, windowHeight, RColor.Black);
+        if (y > 0)
+            Raylib.DrawRectangle(0, 0, windowWidth, y, RColor.Black);
+        if (y + height < windowHeight)
+            Raylib.DrawRectangle(0, y + height, windowWidth, windowHeight - y - height, RColor.Black);
+    }
+
+    /// <summary>Draws only the world, through <paramref name="view"/>, into <see cref="Target"/>: no blur, no UI.</summary>
+    public void RenderWorld(World world, in WorldView view)
+    {
+        CollectWorld(world, view);
+        DrawWorld(Target, PixelScale, view);
+    }
+
+    /// <summary>Collects the frame's renderers and blur and finds what covers the screen; returns the view.</summary>
+    WorldView Prepare(World world)
+    {
+        var view = ViewOf(world);
+        CollectWorld(world, view);
+        _uiCover = null;
+        _uiCoverReached = false;
+        var canvases = world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            FindUICover(canvases[i].SceneObject, 1f);
+        return view;
+    }
+
+    /// <summary>The world's renderers and blur, and the last layer that covers <paramref name="view"/>.</summary>
+    void CollectWorld(World world, in WorldView view)
+    {
+        Collect(world);
+        LastDrawCount = _items.Count;
+        _firstShown = 0;
+        _firstShownCovers = false;
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            if (_items[i].Renderer is ParallaxLayer layer && CoversView(layer, view))
+            {
+                _firstShown = i;
+                _firstShownCovers = true;
+                break;
+            }
+        }
+    }
+
+    /// <summary>The world into <paramref name="picture"/>, drawn at <paramref name="scale"/> picture pixels per reference pixel.</summary>
+    void DrawWorld(RenderTexture2D picture, float scale, in WorldView view)
+    {
+        BeginPicture(picture, scale);
+        DrawWorldItems(view);
+        EndPicture();
+    }
+
+    /// <summary>The paper (unless a layer covers it) and the world's renderers from the first one not hidden.</summary>
+    void DrawWorldItems(in WorldView view)
+    {
+        if (!_firstShownCovers)
+            Raylib.ClearBackground(Paper);
+        BeginWorld(view);
+        for (var i = _firstShown; i < _items.Count; i++)
+        {
+            if (i == _firstShown && _firstShownCovers)
+            {
+                BeginOpaque();
+                DrawParallax((ParallaxLayer)_items[i].Renderer, view, CoverInset);
+                EndOpaque();
+            }
+            else
+            {
+                DrawWorldItem(_items[i].Renderer, view);
+            }
+        }
+        EndWorld();
+    }
+
+    bool BlurWanted()
+    {
+        if (_blurStrength <= 0.01f)
+            return false;
+        if (_blur.IsValid)
+            return true;
+        if (!_blurWarned)
+        {
+            _blurWarned = true;
+            _log.Error("screen blur: the blur shader did not compile on this GPU; the picture stays sharp");
+        }
+        return false;
+    }
+
+    void BlurInPlace(RenderTexture2D picture)
+    {
+        if (BlurWanted())
+            _blur.Apply(picture, _blurStrength);
+    }
+
+    void DrawCanvases(World world, IScreenOverlay? overlay)
+    {
+        var canvases = world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            DrawUI(canvases[i].SceneObject, 1f);
+        overlay?.Draw(this);
+    }
+
+    /// <summary>
+    /// Texels a cover's picture is sampled in from its edges: drawn without blending, the atlas's
+    /// clear margin that filtering (and smaller mipmaps) would mix in at the rim must stay out.
+    /// </summary>
+    const float CoverInset = 2;
+
+    /// <summary>Pixels that hide everything under them need no blending (the software rasteriser's dearest step).</summary>
+    static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>An untransparent layer whose picture covers the whole view, so nothing under it shows.</summary>
+    bool CoversView(ParallaxLayer layer, in WorldView view)
+    {
+        var sprite = layer.sprite;
+        var scale = layer.SceneObject.LossyScale;
+        if (sprite is null || layer.color.A < 1 || scale.Y <= 0)
+            return false;
+        var (firstX, count) = layer.Tiles(view.Center, view.Center.X - view.HalfWidth, view.Center.X + view.HalfWidth);
+        var width = layer.TileWidth;
+        var height = sprite.Size.Y * scale.Y;
+        var left = firstX - sprite.Pivot.X * width;
+        var bottom = layer.OriginFor(view.Center).Y - sprite.Pivot.Y * height;
+        return left <= view.Center.X - view.HalfWidth && left + count * width >= view.Center.X + view.HalfWidth
+            && bottom <= view.Center.Y - view.HalfHeight && bottom + height >= view.Center.Y + view.HalfHeight
+            && _textures.IsOpaque(sprite);
     }
 
     /// <summary>Writes the last game picture as a PNG; false (and a log line) when it cannot.</summary>
@@ -241,7 +437,7 @@ public sealed class SceneRenderer : IDisposable
                 DrawSprite(s);
                 break;
             case ParallaxLayer p:
-                DrawParallax(p, view);
+                DrawParallax(p, view, 0);
                 break;
             case ParticleBurst b:
                 DrawBurst(b);
@@ -298,7 +494,7 @@ public sealed class SceneRenderer : IDisposable
         DrawScrolled(texture, new Vector2(p.X, p.Y), ax, ay, sprite, uv, offset, ToRaylib(s.color));
     }
 
-    void DrawParallax(ParallaxLayer layer, in WorldView view)
+    void DrawParallax(ParallaxLayer layer, in WorldView view, float inset)
     {
         var sprite = layer.sprite;
         if (sprite is null || layer.color.A <= 0)
@@ -311,8 +507,8 @@ public sealed class SceneRenderer : IDisposable
         var scale = layer.SceneObject.LossyScale;
         var ax = new Vector2(MathF.Abs(scale.X), 0);
         var ay = new Vector2(0, scale.Y);
-        var uv = Uv(sprite, texture, false, false);
-        if (layer.tileX)
+        var uv = Uv(sprite, texture, false, false, inset);
+        if (layer.tileX && inset == 0)
         {
             // The atlas pads each picture with clear texels and blends its edge; side by side those would show as a seam.
             var texel = 2f / texture.Width;
@@ -351,12 +547,12 @@ public sealed class SceneRenderer : IDisposable
         return (new Vector2(cos, sin) * scale.X, new Vector2(-sin, cos) * scale.Y);
     }
 
-    /// <summary>Texture coordinates of the sprite's region: left, right, bottom, top.</summary>
-    static Vector4 Uv(Sprite sprite, Texture2D texture, bool flipX, bool flipY)
+    /// <summary>Texture coordinates of the sprite's region, <paramref name="inset"/> texels in from each edge: left, right, bottom, top.</summary>
+    static Vector4 Uv(Sprite sprite, Texture2D texture, bool flipX, bool flipY, float inset = 0)
     {
         var r = sprite.Rect;
-        float left = r.X / (float)texture.Width, right = (r.X + r.Width) / (float)texture.Width;
-        float top = r.Y / (float)texture.Height, bottom = (r.Y + r.Height) / (float)texture.Height;
+        float left = (r.X + inset) / texture.Width, right = (r.X + r.Width - inset) / texture.Width;
+        float top = (r.Y + inset) / texture.Height, bottom = (r.Y + r.Height - inset) / texture.Height;
         if (flipX)
             (left, right) = (right, left);
         if (flipY)
@@ -411,24 +607,72 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- UI ---------------------------------------------------------------------------------
 
-    void DrawUI(SceneObject o, float alpha)
+    /// <summary>
+    /// Walks the UI as <see cref="DrawUI"/> does and keeps the last image that covers the whole
+    /// screen with opaque pixels: the world and every UI piece before it are hidden.
+    /// </summary>
+    void FindUICover(SceneObject o, float alpha)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
             return;
+        alpha *= GroupAlpha(o);
+        if (alpha <= 0)
+            return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIImage { IsActiveAndEnabled: true } image && CoversScreen(image, alpha))
+                _uiCover = image;
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            FindUICover(children[i], alpha);
+    }
+
+    bool CoversScreen(UIImage image, float alpha)
+    {
+        if (image.Rect is not { } rect || image.DrawColor.A * alpha < 1 || image.ActiveSprite is not { } sprite)
+            return false;
+        var box = rect.ScreenRect;
+        var full = box.Min.X <= 0 && box.Min.Y <= 0 && box.Max.X >= Canvas.ReferenceWidth && box.Max.Y >= Canvas.ReferenceHeight;
+        // A kept aspect may leave bars inside the rectangle, and nine slices come from its border.
+        return full && !image.preserveAspect && !(image.sliced && sprite.HasBorder) && _textures.IsOpaque(sprite);
+    }
+
+    static float GroupAlpha(SceneObject o)
+    {
+        var alpha = 1f;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is UIGroup { IsActiveAndEnabled: true } group)
                 alpha *= Math.Clamp(group.alpha, 0, 1);
         }
+        return alpha;
+    }
+
+    void DrawUI(SceneObject o, float alpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        alpha *= GroupAlpha(o);
         if (alpha <= 0)
             return;
+        var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
+                case UIImage { IsActiveAndEnabled: true } image when image == _uiCover:
+                    _uiCoverReached = true;
+                    BeginOpaque();
+                    DrawImage(image, alpha, CoverInset);
+                    EndOpaque();
+                    break;
+                case var _ when _uiCover is not null && !_uiCoverReached:
+                    break;
                 case UIImage { IsActiveAndEnabled: true } image:
-                    DrawImage(image, alpha);
+                    DrawImage(image, alpha, 0);
                     break;
                 case TextLabel { IsActiveAndEnabled: true } label when label.Rect is { } rect:
                     Text.Draw(label, ToScreen(rect.ScreenRect), alpha);
@@ -444,7 +688,7 @@ public sealed class SceneRenderer : IDisposable
     public static Rectangle ToScreen(in Aabb box) =>
         new(box.Min.X, Canvas.ReferenceHeight - box.Max.Y, box.Size.X, box.Size.Y);
 
-    void DrawImage(UIImage image, float alpha)
+    void DrawImage(UIImage image, float alpha, float inset)
     {
         if (image.Rect is not { } rect)
             return;
@@ -464,7 +708,7 @@ public sealed class SceneRenderer : IDisposable
         if (texture.Id == 0)
             return;
         var r = sprite.Rect;
-        var source = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var source = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
         if (image.sliced && sprite.HasBorder)
         {
             var b = sprite.Border;
@@ -499,7 +743,10 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _blur.Dispose();
-        Raylib.UnloadRenderTexture(Target);
+        if (_target.Id != 0)
+            Raylib.UnloadRenderTexture(_target);
+        if (_windowPicture.Id != 0)
+            Raylib.UnloadRenderTexture(_windowPicture);
     }
 
     readonly record struct DrawItem(Renderer Renderer, int SceneOrder);

@@ -5,7 +5,7 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Separable Gaussian blur of the game picture in two passes (across, then down) through a scratch
-/// target. The radius is in reference pixels (texture coordinates are the same at any picture size);
+/// target of the picture's size. The radius is in reference pixels (texture coordinates are the same at any picture size);
 /// the taps spread over it, so cost does not grow with it.
 /// </summary>
 sealed class ScreenBlurPass : IDisposable
@@ -36,19 +36,10 @@ sealed class ScreenBlurPass : IDisposable
     readonly int _stepLocation;
     RenderTexture2D _scratch;
 
-    /// <summary>A blur for pictures of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public ScreenBlurPass(int width, int height)
+    public ScreenBlurPass()
     {
         _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         _stepLocation = Raylib.GetShaderLocation(_shader, "stepUv");
-        _scratch = CreateScratch(width, height);
-    }
-
-    /// <summary>Follows a picture that changed size.</summary>
-    public void Resize(int width, int height)
-    {
-        Raylib.UnloadRenderTexture(_scratch);
-        _scratch = CreateScratch(width, height);
     }
 
     static RenderTexture2D CreateScratch(int width, int height)
@@ -64,6 +55,13 @@ sealed class ScreenBlurPass : IDisposable
     /// <summary>Blurs <paramref name="target"/> in place; call outside any texture mode.</summary>
     public void Apply(RenderTexture2D target, float radius)
     {
+        // The scratch follows the picture's size: made on the first blur, remade when the window resizes.
+        if (_scratch.Texture.Width != target.Texture.Width || _scratch.Texture.Height != target.Texture.Height)
+        {
+            if (_scratch.Id != 0)
+                Raylib.UnloadRenderTexture(_scratch);
+            _scratch = CreateScratch(target.Texture.Width, target.Texture.Height);
+        }
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         Pass(target.Texture, _scratch, new Vector2(radius / Canvas.ReferenceWidth, 0));
         Pass(_scratch.Texture, target, new Vector2(0, radius / Canvas.ReferenceHeight));
@@ -83,6 +81,7 @@ sealed class ScreenBlurPass : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
-        Raylib.UnloadRenderTexture(_scratch);
+        if (_scratch.Id != 0)
+            Raylib.UnloadRenderTexture(_scratch);
     }
 }

@@ -13,6 +13,8 @@ public sealed class TextureCache(EngineLog log) : IDisposable
 {
     readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
     readonly Dictionary<DynamicTexture, (Texture2D Texture, int Version)> _dynamic = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, bool> _opaque = new(ReferenceEqualityComparer.Instance);
+    readonly Queue<Sprite> _opacityAsked = new();
 
     /// <summary>The texture of a PNG by full path; id 0 when it could not be loaded.</summary>
     public Texture2D Get(string path)
@@ -64,6 +66,54 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         }
         _dynamic[source] = entry;
         return entry.Texture;
+    }
+
+    /// <summary>
+    /// Whether every pixel of the sprite's region is fully opaque, so it may be drawn without
+    /// blending and hides what is under it. False until <see cref="LearnOpacity"/> has looked;
+    /// video pictures are never taken for opaque.
+    /// </summary>
+    public bool IsOpaque(Sprite sprite)
+    {
+        if (_opaque.TryGetValue(sprite, out var opaque))
+            return opaque;
+        _opaque[sprite] = false;
+        if (sprite.Texture is null)
+            _opacityAsked.Enqueue(sprite);
+        return false;
+    }
+
+    /// <summary>Reads back the pixels of one sprite asked about; call between frames (it costs a texture read).</summary>
+    public unsafe void LearnOpacity()
+    {
+        if (!_opacityAsked.TryDequeue(out var sprite))
+            return;
+        var texture = Get(sprite.TexturePath);
+        if (texture.Id == 0)
+            return;
+        var image = Raylib.LoadImageFromTexture(texture);
+        var r = sprite.Rect;
+        var opaque = image.Format != PixelFormat.UncompressedR8G8B8A8 ? image.Format == PixelFormat.UncompressedR8G8B8
+            : r.X >= 0 && r.Y >= 0 && r.X + r.Width <= image.Width && r.Y + r.Height <= image.Height;
+        if (opaque && image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            var pixels = (uint*)image.Data;
+            for (var y = r.Y; y < r.Y + r.Height && opaque; y++)
+            {
+                var row = new ReadOnlySpan<uint>(pixels + (long)y * image.Width + r.X, r.Width);
+                for (var x = 0; x < row.Length; x++)
+                {
+                    // Little-endian RGBA: alpha is the top byte.
+                    if (row[x] < 0xFF000000u)
+                    {
+                        opaque = false;
+                        break;
+                    }
+                }
+            }
+        }
+        Raylib.UnloadImage(image);
+        _opaque[sprite] = opaque;
     }
 
     /// <summary>Frees the texture of a dynamic source that is no longer shown (a finished video).</summary>
