@@ -33,12 +33,52 @@ public sealed class SceneObject
     /// <summary>True once every component got its created notification.</summary>
     internal bool IsCreated { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            TransformChanged();
+        }
+    }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            TransformChanged();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            TransformChanged();
+        }
+    }
+
+    Vector3 _localPosition;
+    float _localRotation;
+    Vector3 _localScale = Vector3.One;
+
+    /// <summary>Listed with physics as moved since its last sync; physics clears it.</summary>
+    internal bool TransformMoved { get; set; }
+
+    // Physics then re-reads only the colliders of objects that moved, not every collider each step.
+    void TransformChanged()
+    {
+        if (TransformMoved)
+            return;
+        TransformMoved = true;
+        World.Physics.ObjectMoved(this);
+    }
 
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
@@ -130,6 +170,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TransformChanged();
         if (wasRoot != (parent is null))
             World.RootChanged(this, parent is null);
         if (keepWorldPosition)

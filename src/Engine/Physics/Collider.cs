@@ -23,6 +23,8 @@ public abstract class Collider : Component
         {
             if (_isTrigger && !value && SceneObject is not null)
                 TurnedSolidInStep = World.Time.PhysicsStepCount;
+            if (_isTrigger != value)
+                Recheck();
             _isTrigger = value;
         }
     }
@@ -59,12 +61,32 @@ public abstract class Collider : Component
     internal int LeftInDispatch { get; set; }
 
     /// <summary>The object carries a rigid body or character motor, so it can start contacts.</summary>
-    internal bool HasBody { get; set; }
+    internal bool HasBody
+    {
+        get => _hasBody;
+        set
+        {
+            if (_hasBody != value)
+                Recheck();
+            _hasBody = value;
+        }
+    }
+
+    bool _hasBody;
+
+    // Contact bookkeeping, owned by PhysicsWorld: listed among the colliders to look at next step
+    // (Moved), found changed there (Changed), and the pose its contacts were last worked out for.
+    internal bool Moved;
+    internal bool Changed;
+    bool _recheck;
+    Vector3 _checkedPosition;
+    float _checkedRotation;
+    Vector3 _checkedScale;
 
     // Broadphase bookkeeping, owned by SpatialGrid.
     internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
     internal bool InGrid;
-    internal bool InOversized;
+    internal SpatialGrid.Level GridLevel;
     internal int QueryStamp;
 
     internal abstract int PieceCount { get; }
@@ -99,14 +121,40 @@ public abstract class Collider : Component
         _poseScale = scale;
         _poseValid = true;
         ComputeWorldGeometry();
-        Physics?.BoundsChanged(this);
+        if (Physics is { } physics)
+        {
+            physics.BoundsChanged(this);
+            physics.MarkMoved(this);
+        }
         return true;
+    }
+
+    /// <summary>Its contacts must be worked out anew at the next step whatever its pose (shape, kind or membership changed).</summary>
+    internal void Recheck()
+    {
+        _recheck = true;
+        Physics?.MarkMoved(this);
+    }
+
+    /// <summary>
+    /// True when its contacts may differ from the last time this was asked: it moved, or its shape,
+    /// kind or membership changed. A body pushed back to where it was has not changed.
+    /// </summary>
+    internal bool TakeChange()
+    {
+        var changed = _recheck || _posePosition != _checkedPosition || _poseRotation != _checkedRotation || _poseScale != _checkedScale;
+        _recheck = false;
+        _checkedPosition = _posePosition;
+        _checkedRotation = _poseRotation;
+        _checkedScale = _poseScale;
+        return changed;
     }
 
     /// <summary>Call from shape setters: geometry is rebuilt at once when in physics.</summary>
     private protected void ShapeChanged()
     {
         _poseValid = false;
+        _recheck = true;
         if (Physics is not null)
             Sync(force: true);
     }

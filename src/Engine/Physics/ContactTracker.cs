@@ -3,65 +3,107 @@ using System.Runtime.InteropServices;
 namespace WhiskerTrail.Engine.Physics;
 
 /// <summary>
-/// Remembers which pairs touched at the last step and turns the pairs found now into enter, stay and
-/// exit notifications. Both pair lists are kept sorted by the colliders' registration numbers, so
-/// the notifications come in the same order on every run.
+/// Holds the pairs that touched at the last step and turns this step's changes into enter, stay and
+/// exit notifications. The held pairs stay sorted by the colliders' registration numbers from step
+/// to step, so only the few new pairs of a step are sorted and merged in, and the notifications
+/// come in the same order on every run.
 /// </summary>
-internal sealed class ContactTracker
+internal sealed class ContactTracker(PhysicsWorld physics)
 {
-    List<Pair> _previous = [];
-    List<Pair> _current = [];
+    List<Pair> _pairs = [];
+    List<Pair> _next = [];
+    readonly List<Pair> _found = [];
     readonly List<Event> _events = [];
     int _dispatch;
     bool _dispatching;
 
-    /// <summary>Starts collecting the pairs of this step.</summary>
-    public void Begin() => _current.Clear();
+    /// <summary>Whether the pair was held as touching at the last step (it is re-tested in <see cref="Update"/> if need be).</summary>
+    public bool Holds(Collider a, Collider b)
+    {
+        var key = KeyOf(a, b);
+        int lo = 0, hi = _pairs.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var k = _pairs[mid].Key;
+            if (k == key)
+                return true;
+            if (k < key)
+                lo = mid + 1;
+            else
+                hi = mid - 1;
+        }
+        return false;
+    }
 
-    /// <summary>Records a touching pair; <paramref name="a"/> and <paramref name="b"/> in any order.</summary>
+    /// <summary>Records a pair that began touching; <paramref name="a"/> and <paramref name="b"/> in any order.</summary>
     public void Add(Collider a, Collider b, bool trigger)
     {
         if (a.Sequence > b.Sequence)
             (a, b) = (b, a);
-        _current.Add(new Pair(((long)a.Sequence << 32) | (uint)b.Sequence, a, b, trigger));
+        _found.Add(new Pair(KeyOf(a, b), a, b, trigger));
     }
 
-    /// <summary>Compares this step's pairs with the last step's and sends the notifications.</summary>
-    public void End()
+    static long KeyOf(Collider a, Collider b) => a.Sequence < b.Sequence
+        ? ((long)a.Sequence << 32) | (uint)b.Sequence
+        : ((long)b.Sequence << 32) | (uint)a.Sequence;
+
+    /// <summary>
+    /// Re-tests each held pair with a collider marked <see cref="Collider.Changed"/> (the others stay
+    /// as they were), merges in the pairs added this step and lines up the notifications.
+    /// </summary>
+    public void Update()
     {
-        SortByKey(_current);
+        SortByKey(_found);
         _events.Clear();
+        _next.Clear();
         int i = 0, j = 0;
-        while (i < _previous.Count || j < _current.Count)
+        while (i < _pairs.Count || j < _found.Count)
         {
-            var hasOld = i < _previous.Count;
-            var hasNew = j < _current.Count;
-            if (hasOld && (!hasNew || _previous[i].Key < _current[j].Key))
+            if (j == _found.Count || (i < _pairs.Count && _pairs[i].Key < _found[j].Key))
             {
-                _events.Add(new Event(Phase.Exit, _previous[i++]));
-            }
-            else if (!hasOld || _current[j].Key < _previous[i].Key)
-            {
-                _events.Add(new Event(Phase.Enter, _current[j++]));
-            }
-            else
-            {
-                var old = _previous[i++];
-                var now = _current[j++];
-                if (old.Trigger == now.Trigger)
+                var old = _pairs[i++];
+                if (!old.A.Changed && !old.B.Changed)
                 {
-                    _events.Add(new Event(Phase.Stay, now));
+                    Keep(Phase.Stay, old);
+                    continue;
+                }
+                var trigger = false;
+                var touching = physics.StillIn(old.A, (int)(old.Key >> 32)) && physics.StillIn(old.B, (int)old.Key)
+                    && PhysicsWorld.Touching(old.A, old.B, out trigger);
+                if (!touching)
+                {
+                    _events.Add(new Event(Phase.Exit, old));
+                }
+                else if (trigger == old.Trigger)
+                {
+                    Keep(Phase.Stay, old);
                 }
                 else
                 {
                     // A collider switched between trigger and solid: the old kind of contact ends.
                     _events.Add(new Event(Phase.Exit, old));
-                    _events.Add(new Event(Phase.Enter, now));
+                    Keep(Phase.Enter, old with { Trigger = trigger });
                 }
             }
+            else
+            {
+                Keep(Phase.Enter, _found[j++]);
+            }
         }
-        (_previous, _current) = (_current, _previous);
+        _found.Clear();
+        (_pairs, _next) = (_next, _pairs);
+    }
 
+    void Keep(Phase phase, Pair pair)
+    {
+        _events.Add(new Event(phase, pair));
+        _next.Add(pair);
+    }
+
+    /// <summary>Sends the notifications <see cref="Update"/> lined up.</summary>
+    public void End()
+    {
         // Exits first, so a body moving from one zone into the next leaves before it enters.
         _dispatch++;
         _dispatching = true;

@@ -3,7 +3,8 @@ namespace WhiskerTrail.Engine.Physics;
 /// <summary>
 /// Colliders, rigid bodies, contacts and queries of one runtime. Each fixed step: colliders pick up
 /// transform changes, rigid bodies move and are pushed out of solid colliders, then trigger and
-/// collision notifications go out. Queries read the geometry as of the last sync; code that moves a
+/// collision notifications go out; contacts are worked out anew only for colliders that changed
+/// since the last step, the others keep theirs. Queries read the geometry as of the last sync; code that moves a
 /// collider and queries in the same frame calls <see cref="Collider.SyncTransform"/> or
 /// <see cref="SyncTransforms"/> first.
 /// </summary>
@@ -26,9 +27,13 @@ public sealed class PhysicsWorld
     readonly List<Collider> _colliders = [];
     readonly List<RigidBody> _bodies = [];
     readonly List<Collider> _candidates = [];
+    readonly List<Collider> _moved = [];
+    readonly List<SceneObject> _movedObjects = [];
     readonly SpatialGrid _grid = new();
-    readonly ContactTracker _contacts = new();
+    readonly ContactTracker _contacts;
     int _nextSequence;
+
+    public PhysicsWorld() => _contacts = new ContactTracker(this);
 
     /// <summary>Acceleration of dynamic bodies with gravity scale 1, units/s²; y is up.</summary>
     public Vector2 Gravity { get; set; } = new(0, -25f);
@@ -48,6 +53,7 @@ public sealed class PhysicsWorld
         c.Physics = this;
         c.Sequence = ++_nextSequence;
         c.HasBody = c.SceneObject.GetComponent<IPhysicsBody>() is not null;
+        c.Recheck();
         _colliders.Add(c);
         c.Sync(force: true);
     }
@@ -56,6 +62,8 @@ public sealed class PhysicsWorld
     {
         if (c.Physics != this)
             return;
+        // Looked at once more at the next step, so its contacts end there.
+        c.Recheck();
         _grid.Remove(c);
         _colliders.Remove(c);
         c.Physics = null;
@@ -81,18 +89,35 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Lists <paramref name="c"/> among the colliders whose contacts the next step looks at.</summary>
+    internal void MarkMoved(Collider c)
+    {
+        if (c.Moved)
+            return;
+        c.Moved = true;
+        _moved.Add(c);
+    }
+
     internal void BoundsChanged(Collider c)
     {
         if (c.Physics == this)
             _grid.Update(c);
     }
 
-    /// <summary>Re-reads every collider's transform; only the ones that moved are refreshed.</summary>
+    /// <summary>Refreshes the colliders of every object moved (or under one moved) since the last sync.</summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < _colliders.Count; i++)
-            _colliders[i].Sync(force: false);
+        for (var i = 0; i < _movedObjects.Count; i++)
+        {
+            var o = _movedObjects[i];
+            o.TransformMoved = false;
+            SyncSubtree(o);
+        }
+        _movedObjects.Clear();
     }
+
+    /// <summary>The transform of <paramref name="o"/> changed: the next sync looks at its colliders and its children's.</summary>
+    internal void ObjectMoved(SceneObject o) => _movedObjects.Add(o);
 
     // ---- the step -----------------------------------------------------------------------------
 
@@ -105,31 +130,60 @@ public sealed class PhysicsWorld
         _contacts.End();
     }
 
+    /// <summary>
+    /// Finds the pairs that began touching among the colliders that changed since the last step; the
+    /// tracker re-tests the pairs it holds that have a changed member and keeps the others as they were.
+    /// </summary>
     void FindContacts()
     {
-        _contacts.Begin();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.HasBody)
+            var c = _moved[i];
+            c.Moved = false;
+            c.Changed = c.TakeChange();
+        }
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            if (!c.Changed || c.Physics != this)
                 continue;
-            var reach = c.Bounds.Expanded(ContactSkin);
             _candidates.Clear();
-            _grid.Query(reach, _candidates, _colliders);
+            _grid.Query(c.Bounds.Expanded(ContactSkin), _candidates, _colliders);
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var o = _candidates[k];
-                if (o == c || o.SceneObject == c.SceneObject || !reach.Overlaps(o.Bounds))
+                if (o == c || o.SceneObject == c.SceneObject || (!c.HasBody && !o.HasBody))
                     continue;
-                // A pair of two body colliders is found from the older one only.
-                if (o.HasBody && o.Sequence < c.Sequence)
+                // A pair of two changed colliders is looked at from the older one only.
+                if (o.Changed && o.Sequence < c.Sequence)
                     continue;
-                var trigger = c.IsTrigger || o.IsTrigger;
-                var depth = Penetration(c, o, out _);
-                if (trigger ? depth > 0 : depth > -ContactSkin)
+                if (!_contacts.Holds(c, o) && Touching(c, o, out var trigger))
                     _contacts.Add(c, o, trigger);
             }
         }
+        _contacts.Update();
+        for (var i = 0; i < _moved.Count; i++)
+            _moved[i].Changed = false;
+        _moved.Clear();
+    }
+
+    /// <summary>Both colliders are still in physics under the numbers a pair recorded.</summary>
+    internal bool StillIn(Collider c, int sequence) => c.Physics == this && c.Sequence == sequence;
+
+    /// <summary>
+    /// Whether two colliders of different objects touch for contact notifications: overlapping when
+    /// either is a trigger, within <see cref="ContactSkin"/> when both are solid. Measured from the
+    /// one with a body (the older when both have one), so the answer never depends on the caller.
+    /// </summary>
+    internal static bool Touching(Collider a, Collider b, out bool trigger)
+    {
+        if (!a.HasBody || (b.HasBody && b.Sequence < a.Sequence))
+            (a, b) = (b, a);
+        trigger = a.IsTrigger || b.IsTrigger;
+        if (!a.Bounds.Expanded(ContactSkin).Overlaps(b.Bounds))
+            return false;
+        var depth = Penetration(a, b, out _);
+        return trigger ? depth > 0 : depth > -ContactSkin;
     }
 
     /// <summary>Deepest overlap between any pieces of two colliders (negative: the smallest gap).</summary>

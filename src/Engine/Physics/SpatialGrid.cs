@@ -1,9 +1,11 @@
 namespace WhiskerTrail.Engine.Physics;
 
 /// <summary>
-/// Broadphase: a uniform grid of square cells hashed by their coordinates. A collider is listed in
-/// every cell its bounds touch, so moving one costs only the cells it enters and leaves; colliders
-/// too large for that (long terrain) sit in one list every query visits. A cell that empties is
+/// Broadphase: uniform grids of square cells hashed by their coordinates, a fine one for everyday
+/// colliders and a coarse one for large ones (long terrain, walls, big zones). A collider is listed
+/// in every cell it touches of the finest grid where that is a few cells, so moving one costs only
+/// the cells it enters and leaves, and a query meets only the large colliders near it. Colliders
+/// too large even for the coarse grid sit in one list every query visits. A cell that empties is
 /// dropped, or a body falling for ever would add cells without end; its list is kept for the next
 /// new cell, so a body going back and forth allocates nothing.
 /// </summary>
@@ -12,7 +14,10 @@ internal sealed class SpatialGrid
     /// <summary>Cell side in units: a few times a character, a fraction of the 19.2-unit view.</summary>
     public const float CellSize = 4f;
 
-    /// <summary>Colliders covering more cells than this go to the oversized list.</summary>
+    /// <summary>Cell side of the coarse grid, in units: several views wide.</summary>
+    public const float CoarseCellSize = 64f;
+
+    /// <summary>Colliders covering more cells of a grid than this go to the next one.</summary>
     const int MaxCellsPerCollider = 64;
 
     /// <summary>Queries covering more cells than this walk every collider instead.</summary>
@@ -22,44 +27,47 @@ internal sealed class SpatialGrid
     const float CoordinateLimit = 1e8f;
 
     readonly Dictionary<long, List<Collider>> _cells = [];
+    readonly Dictionary<long, List<Collider>> _coarseCells = [];
     readonly Stack<List<Collider>> _spareLists = new();
     readonly List<Collider> _oversized = [];
     int _stamp;
 
-    /// <summary>Cells holding at least one collider.</summary>
-    public int CellCount => _cells.Count;
-
     public void Update(Collider c)
     {
         var b = c.Bounds;
-        var minX = Cell(b.Min.X);
-        var minY = Cell(b.Min.Y);
-        var maxX = Cell(b.Max.X);
-        var maxY = Cell(b.Max.Y);
-        var oversized = (long)(maxX - minX + 1) * (maxY - minY + 1) > MaxCellsPerCollider;
-        if (c.InGrid && c.InOversized == oversized
-            && (oversized || (minX == c.CellMinX && minY == c.CellMinY && maxX == c.CellMaxX && maxY == c.CellMaxY)))
+        var level = Level.Fine;
+        var (minX, minY, maxX, maxY) = Cells(b, CellSize);
+        if (Count(minX, minY, maxX, maxY) > MaxCellsPerCollider)
+        {
+            level = Level.Coarse;
+            (minX, minY, maxX, maxY) = Cells(b, CoarseCellSize);
+            if (Count(minX, minY, maxX, maxY) > MaxCellsPerCollider)
+                level = Level.Oversized;
+        }
+        if (c.InGrid && c.GridLevel == level
+            && (level == Level.Oversized || (minX == c.CellMinX && minY == c.CellMinY && maxX == c.CellMaxX && maxY == c.CellMaxY)))
             return;
         Remove(c);
         c.InGrid = true;
-        c.InOversized = oversized;
+        c.GridLevel = level;
         c.CellMinX = minX;
         c.CellMinY = minY;
         c.CellMaxX = maxX;
         c.CellMaxY = maxY;
-        if (oversized)
+        if (level == Level.Oversized)
         {
             _oversized.Add(c);
             return;
         }
+        var cells = level == Level.Fine ? _cells : _coarseCells;
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var list))
+                if (!cells.TryGetValue(Key(x, y), out var list))
                 {
                     list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
-                    _cells.Add(Key(x, y), list);
+                    cells.Add(Key(x, y), list);
                 }
                 list.Add(c);
             }
@@ -71,23 +79,24 @@ internal sealed class SpatialGrid
         if (!c.InGrid)
             return;
         c.InGrid = false;
-        if (c.InOversized)
+        if (c.GridLevel == Level.Oversized)
         {
             _oversized.Remove(c);
             return;
         }
+        var cells = c.GridLevel == Level.Fine ? _cells : _coarseCells;
         for (var y = c.CellMinY; y <= c.CellMaxY; y++)
         {
             for (var x = c.CellMinX; x <= c.CellMaxX; x++)
             {
                 var key = Key(x, y);
-                var list = _cells[key];
+                var list = cells[key];
                 var i = list.IndexOf(c);
                 list[i] = list[^1];
                 list.RemoveAt(list.Count - 1);
                 if (list.Count == 0)
                 {
-                    _cells.Remove(key);
+                    cells.Remove(key);
                     _spareLists.Push(list);
                 }
             }
@@ -95,26 +104,48 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Appends each collider whose cells touch <paramref name="box"/> once to <paramref name="results"/>;
-    /// <paramref name="all"/> is walked instead when the box spans too many cells.
+    /// Appends each collider whose cells touch <paramref name="box"/> once to <paramref name="results"/>:
+    /// those of the fine grid first, then the large ones, oldest first; <paramref name="all"/> is
+    /// walked instead when the box spans too many cells.
     /// </summary>
     public void Query(in Aabb box, List<Collider> results, List<Collider> all)
     {
-        var minX = Cell(box.Min.X);
-        var minY = Cell(box.Min.Y);
-        var maxX = Cell(box.Max.X);
-        var maxY = Cell(box.Max.Y);
-        if ((long)(maxX - minX + 1) * (maxY - minY + 1) > MaxCellsPerQuery)
+        var (minX, minY, maxX, maxY) = Cells(box, CellSize);
+        if (Count(minX, minY, maxX, maxY) > MaxCellsPerQuery)
         {
             results.AddRange(all);
             return;
         }
         var stamp = ++_stamp;
+        Collect(_cells, minX, minY, maxX, maxY, stamp, results);
+        var large = results.Count;
+        if (_coarseCells.Count > 0)
+        {
+            (minX, minY, maxX, maxY) = Cells(box, CoarseCellSize);
+            Collect(_coarseCells, minX, minY, maxX, maxY, stamp, results);
+        }
+        results.AddRange(_oversized);
+        // Large colliders in a fixed order, whichever cells listed them.
+        for (var i = large + 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            var j = i - 1;
+            while (j >= large && results[j].Sequence > c.Sequence)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = c;
+        }
+    }
+
+    static void Collect(Dictionary<long, List<Collider>> cells, int minX, int minY, int maxX, int maxY, int stamp, List<Collider> results)
+    {
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var list))
+                if (!cells.TryGetValue(Key(x, y), out var list))
                     continue;
                 for (var i = 0; i < list.Count; i++)
                 {
@@ -126,15 +157,27 @@ internal sealed class SpatialGrid
                 }
             }
         }
-        results.AddRange(_oversized);
     }
 
-    static int Cell(float v)
+    static (int MinX, int MinY, int MaxX, int MaxY) Cells(in Aabb box, float size) =>
+        (Cell(box.Min.X, size), Cell(box.Min.Y, size), Cell(box.Max.X, size), Cell(box.Max.Y, size));
+
+    static long Count(int minX, int minY, int maxX, int maxY) => (long)(maxX - minX + 1) * (maxY - minY + 1);
+
+    static int Cell(float v, float size)
     {
         if (float.IsNaN(v))
             return 0;
-        return (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) / CellSize);
+        return (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) / size);
     }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    /// <summary>Which list holds a collider.</summary>
+    internal enum Level : byte
+    {
+        Fine,
+        Coarse,
+        Oversized,
+    }
 }
