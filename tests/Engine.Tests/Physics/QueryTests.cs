@@ -195,7 +195,11 @@ public class QueryTests
             else
                 s.Edge($"e{i}", x, y, new Vector2(Next(-5, 0), Next(-2, 2)), Vector2.Zero, new Vector2(Next(0, 5), Next(-2, 2)));
         }
+        // Large colliders of each size the broadphase files differently: long terrain, a wide
+        // plateau, and a sea too large even for the coarse cells.
         s.Box("terrain", 0, -40, 400, 2);
+        s.Box("plateau", 30, 10, 90, 40);
+        s.Box("sea", 0, -44, 100_000, 4);
         var results = new List<Collider>();
 
         for (var round = 0; round < 3; round++)
