@@ -32,6 +32,9 @@ internal sealed class SpatialGrid
     readonly List<Collider> _oversized = [];
     int _stamp;
 
+    /// <summary>Cells of either grid holding at least one collider.</summary>
+    public int CellCount => _cells.Count + _coarseCells.Count;
+
     public void Update(Collider c)
     {
         var b = c.Bounds;
