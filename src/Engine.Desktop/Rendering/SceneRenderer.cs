@@ -36,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     // hides everything drawn before it (null: none does).
     int _firstShown;
     bool _firstShownCovers;
+    // Screen pixels per reference pixel of the surface being drawn.
+    float _screenScale = 1;
     UIImage? _uiCover;
     bool _uiCoverReached;
 
@@ -133,6 +135,7 @@ public sealed class SceneRenderer : IDisposable
             BlurInPlace(target);
         }
         BeginPicture(target, PixelScale);
+        _screenScale = PixelScale;
         DrawCanvases(world, overlay);
         EndPicture();
     }
@@ -181,6 +184,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.OffsetX, box.OffsetY, 0);
         Rlgl.Scalef(box.Scale, box.Scale, 1);
+        _screenScale = box.Scale;
         if (blurred)
         {
             var texture = _windowPicture.Texture;
@@ -257,6 +261,7 @@ public sealed class SceneRenderer : IDisposable
     void DrawWorld(RenderTexture2D picture, float scale, in WorldView view)
     {
         BeginPicture(picture, scale);
+        _screenScale = scale;
         DrawWorldItems(view);
         EndPicture();
     }
@@ -272,7 +277,8 @@ public sealed class SceneRenderer : IDisposable
             if (i == _firstShown && _firstShownCovers)
             {
                 BeginOpaque();
-                DrawParallax((ParallaxLayer)_items[i].Renderer, view, CoverInset);
+                var layer = (ParallaxLayer)_items[i].Renderer;
+                DrawParallax(layer, view, CoverInset(layer.sprite!.Rect.Width, layer.TileWidth * view.PixelsPerUnit));
                 EndOpaque();
             }
             else
@@ -312,10 +318,16 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Texels a cover's picture is sampled in from its edges: drawn without blending, the atlas's
-    /// clear margin that filtering (and smaller mipmaps) would mix in at the rim must stay out.
+    /// Texels a cover's picture of <paramref name="texels"/> across, drawn <paramref name="referencePixels"/>
+    /// wide, is sampled in from its edges. Drawn without blending, the atlas's clear margin must stay
+    /// out of the rim: filtering mixes it in unless texels meet pixels one to one, and smaller
+    /// mipmaps reach further in.
     /// </summary>
-    const float CoverInset = 2;
+    float CoverInset(float texels, float referencePixels)
+    {
+        var perPixel = texels / MathF.Max(referencePixels * _screenScale, 1);
+        return MathF.Abs(perPixel - 1) < 1e-3f ? 0 : MathF.Max(0.5f, perPixel);
+    }
 
     /// <summary>Pixels that hide everything under them need no blending (the software rasteriser's dearest step).</summary>
     static void BeginOpaque()
@@ -666,7 +678,7 @@ public sealed class SceneRenderer : IDisposable
                 case UIImage { IsActiveAndEnabled: true } image when image == _uiCover:
                     _uiCoverReached = true;
                     BeginOpaque();
-                    DrawImage(image, alpha, CoverInset);
+                    DrawImage(image, alpha, CoverInset(image.ActiveSprite!.Rect.Width, image.Rect!.ScreenRect.Size.X));
                     EndOpaque();
                     break;
                 case var _ when _uiCover is not null && !_uiCoverReached:
