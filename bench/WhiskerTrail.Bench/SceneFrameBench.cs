@@ -2,22 +2,34 @@ using System.Reflection;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Bench;
 
 /// <summary>
 /// Steady play of the game's own scenes on the headless host, booted as the executable boots them
-/// (start-up hooks, splash screen), measured once the first seconds are over, against an empty frame.
+/// (start-up hooks, splash screen), measured once the first seconds are over, against an empty frame;
+/// in MainGame also with the cat walking to and fro after the intro, short of the first meeting.
 /// A scene that does not exist yet is skipped; one that fails to load says why.
 /// </summary>
 public sealed class SceneFrameBench : IBenchmark
 {
-    static readonly string[] Scenes = ["Playground", "MenuScene", "MainGame"];
+    static readonly (string Name, string Scene, string? Walk)[] Runs =
+    [
+        ("Playground", "Playground", null),
+        ("MenuScene", "MenuScene", null),
+        ("MainGame", "MainGame", null),
+        ("MainGame walking", "MainGame", WalkToAndFro()),
+    ];
 
     // Past the splash screen and the scenes' opening moves, so what is measured is play.
     const int WarmUpFrames = 600;
     const int FramesPerBatch = 120;
+
+    // The walk starts once the intro has handed the controls over (its film is 12 s, plus 3 s).
+    const double WalkFrom = 16;
+    const int WalkWarmUpFrames = 17 * 60;
 
     public string Name => "scene-frame";
 
@@ -25,7 +37,7 @@ public sealed class SceneFrameBench : IBenchmark
     {
         var empty = SteadyFrameBench.MeasureEmpty();
         output.WriteLine(empty.Describe("empty frame", empty));
-        foreach (var scene in Scenes)
+        foreach (var (name, scene, walk) in Runs)
         {
             using var world = new World();
             var loader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
@@ -44,11 +56,25 @@ public sealed class SceneFrameBench : IBenchmark
                 output.WriteLine($"scene {scene}: does not load: {e.Message}");
                 continue;
             }
-            var cost = FrameCost.Measure(new HeadlessHost(world), WarmUpFrames, FramesPerBatch);
-            output.WriteLine(cost.Describe($"scene {scene}", empty));
+            if (walk is not null)
+                world.Input.Source = ScriptedInput.Parse(walk, name);
+            var cost = FrameCost.Measure(new HeadlessHost(world), walk is null ? WarmUpFrames : WalkWarmUpFrames, FramesPerBatch);
+            output.WriteLine(cost.Describe($"scene {name}", empty));
             if (world.Log.HasErrors)
-                output.WriteLine($"scene {scene}: the log has errors, first: {world.Log.Lines.First(l => l.Kind == Engine.Logging.LogKind.Error).Text}");
+                output.WriteLine($"scene {name}: the log has errors, first: {world.Log.Lines.First(l => l.Kind == Engine.Logging.LogKind.Error).Text}");
         }
+    }
+
+    /// <summary>Right for 2 s, left for 2 s, over and over: the stretch west of the first meeting.</summary>
+    static string WalkToAndFro()
+    {
+        var lines = new System.Text.StringBuilder();
+        for (var t = WalkFrom; t < WalkFrom + 40; t += 4)
+        {
+            lines.Append(System.FormattableString.Invariant($"{t} down Right\n{t + 2} up Right\n"));
+            lines.Append(System.FormattableString.Invariant($"{t + 2} down Left\n{t + 4} up Left\n"));
+        }
+        return lines.ToString();
     }
 
     static IEnumerable<Type> HookTypes =>
