@@ -28,7 +28,7 @@ public sealed class GalleryAndDungeonSceneTests
         _host = new HeadlessHost(_world);
         _world.Input.Source = new KeysAndMouse(_keys, _mouse);
         _world.LoadSceneNow("MainGame");
-        _host.Step();
+        Assert.True(_host.RunUntil(() => Find("Screen Input").ActiveSelf, 120), "the intro hands the controls over");
         _cat = Find("Cat");
         var firstPicture = Find("Picture 1").Position;
         _cat.GetComponent<CharacterMotor>()!.Teleport(new Vector2(firstPicture.X - 4, firstPicture.Y - 0.55f));

@@ -23,8 +23,8 @@ public sealed class MainGameSceneTests
     const string Conversation = "dialogues/test.dialogue.json";
 
     // What the hero camera may show: the world from the cliff at the west end to the bakery's oven
-    // wall, from just under the ground to the top of the rooms.
-    static readonly Aabb WorldBounds = new(new Vector2(-45, -4.9f), new Vector2(220, 5.9f));
+    // wall, from the desert's deep earth (elsewhere just under the ground) to the top of the rooms.
+    static readonly Aabb WorldBounds = new(new Vector2(-45, -8.6f), new Vector2(220, 5.9f));
 
     readonly List<string> _ended = [];
 
@@ -41,6 +41,10 @@ public sealed class MainGameSceneTests
     string Text => Find("Text").GetComponent<TextLabel>()!.Text;
 
     string Log => string.Join("\n", _world.Log.Lines.Select(l => l.Text));
+
+    /// <summary>Runs the intro until it hands the controls over, as a player waiting out the film would.</summary>
+    void SitThroughTheIntro() =>
+        Assert.True(_host.RunUntil(() => Find("Screen Input").ActiveSelf, 120), "the intro hands the controls over");
 
     void PressF()
     {
@@ -60,8 +64,7 @@ public sealed class MainGameSceneTests
             ? (lines[0].messageText, lines[1].messageText)
             : (lines[0].engMessageText, lines[1].engMessageText);
         _world.Settings.SetString("Language", language);
-        _host.Step();
-        Assert.True(Find("Screen Input").ActiveSelf, "the on-screen controls are handed over at start-up");
+        SitThroughTheIntro();
 
         _world.FindFirst<DialogueController>()!.StartDialogue(dialogue);
         _host.Step();
@@ -85,7 +88,10 @@ public sealed class MainGameSceneTests
     {
         var cat = Find("Cat");
         var areas = new List<string>();
-        _host.Step();
+        SitThroughTheIntro();
+        // The desert's story has played: its zones are spent and its arena stands open.
+        foreach (var zone in new[] { "First Meet Zone", "First Enemy Zone", "Arena Line" })
+            Find(zone).SetActive(false);
         // The dungeon's doors stand open, as after the companion has struck them, and again once the
         // cat is in, as after the chase; it hops over what stands in its way.
         var dungeon = _world.FindFirst<DungeonController>()!;
@@ -127,6 +133,7 @@ public sealed class MainGameSceneTests
     public void The_cliff_at_the_west_end_stops_the_cat()
     {
         var cat = Find("Cat");
+        SitThroughTheIntro();
         _keys.Hold(Key.Left);
 
         _host.RunFor(3);
