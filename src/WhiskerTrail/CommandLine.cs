@@ -23,6 +23,8 @@ public static partial class CommandLine
         new("--frames", "N", "stop after N frames and exit 0", (o, v) => o.Frames = Positive(v)),
         new("--seconds", "S", "stop after S seconds and exit 0", (o, v) => o.Seconds = Seconds(v)),
         new("--input", "FILE", "play scripted input from FILE", (o, v) => o.InputFile = v),
+        new("--record", "FILE", "write the input this run receives to FILE, for --input to play back", (o, v) => o.RecordFile = v),
+        new("--autoplay", null, "the game plays itself from the menu to the credits and back, then exits 0 (1 if it gets stuck)", (o, _) => o.Autoplay = true),
         new("--log", "FILE", "write the log to FILE instead of the log folder", (o, v) => o.LogFile = v),
         new("--lang", "UA|ENG", "store this language before the first scene loads", (o, v) => o.Language = Language(v)),
         new("--seed", "N", "seed for the game's random numbers (default 0)", (o, v) => o.Seed = Integer(v)),
@@ -76,6 +78,10 @@ public static partial class CommandLine
     {
         if (o.Frames is not null && o.Seconds is not null)
             return "give --frames or --seconds, not both";
+        if (o.Autoplay && o.InputFile is not null)
+            return "give --autoplay or --input FILE, not both";
+        if (o.Autoplay && o.Scene != LaunchOptions.FirstScene)
+            return "--autoplay plays from the menu; leave out --scene";
         if (o.ScreenshotAt is not null && o.ScreenshotFile is null && o.OverviewFile is null)
             return "--at needs --screenshot FILE or --overview FILE";
         if (o.ScreenshotFile is not null && o.Headless)

@@ -16,6 +16,12 @@ public sealed class LaunchOptions
     public double? Seconds { get; set; }
 
     public string? InputFile { get; set; }
+
+    /// <summary>File the run's input is written to in the scripted-input format; null records nothing.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>The game plays itself from the menu to the credits and back.</summary>
+    public bool Autoplay { get; set; }
     public string? LogFile { get; set; }
 
     /// <summary>"UA" or "ENG", stored under "Language" before the first scene loads; null leaves the setting alone.</summary>

@@ -57,9 +57,12 @@ public static class Launcher
         using var world = new World(options.Seed);
         if (!Prepare(world, options, context))
             return 1;
+        using var watch = RunWatch.Open(world, options);
+        if (watch is null)
+            return 1;
         try
         {
-            return Play(world, options, context);
+            return Play(world, options, context, watch);
         }
         catch (Exception e)
         {
@@ -68,14 +71,15 @@ public static class Launcher
         }
     }
 
-    static int Play(World world, LaunchOptions options, LaunchContext context)
+    static int Play(World world, LaunchOptions options, LaunchContext context, RunWatch watch)
     {
         if (options.Headless)
         {
+            watch.Attach(device: null);
             if (!Boot(world, options, context, splashSeconds: 0))
                 return 1;
-            RunHeadless(world, options);
-            return 0;
+            RunHeadless(world, options, watch);
+            return watch.Finish() ? 0 : 1;
         }
 
         DesktopHost host;
@@ -92,9 +96,11 @@ public static class Launcher
         {
             // A run started in another scene is a developer's or a test's: straight in, no card.
             var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
+            watch.Attach(host.Input);
             if (!Boot(world, options, context, splash))
                 return 1;
-            return RunWindowed(host, options) ? 0 : 1;
+            var shown = RunWindowed(host, options, watch);
+            return watch.Finish() && shown ? 0 : 1;
         }
     }
 
@@ -142,7 +148,7 @@ public static class Launcher
         return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen, SplashPicture = SplashPicture };
     }
 
-    /// <summary>Log, settings, bindings, input script and scene loader; false when one of them makes the run impossible.</summary>
+    /// <summary>Log, settings, bindings and scene loader; false when one of them makes the run impossible.</summary>
     static bool Prepare(World world, LaunchOptions options, LaunchContext context)
     {
         var log = world.Log;
@@ -173,18 +179,6 @@ public static class Launcher
             world.Settings.Save();
         }
         world.Input.Bindings = InputBindingsFile.LoadForGame(Path.Combine(app.AssetsFolder, "input"), configFolder, log);
-        if (options.InputFile is { } script)
-        {
-            try
-            {
-                world.Input.Source = ScriptedInput.Load(script);
-            }
-            catch (InputScriptException e)
-            {
-                log.Error(e.Message);
-                return false;
-            }
-        }
         try
         {
             world.SceneLoader = context.CreateSceneLoader(world);
@@ -211,7 +205,7 @@ public static class Launcher
     }
 
     /// <summary>Frames until the player closes the window, the game quits, the asked-for frames or seconds are done or the overview is written; false when a screenshot or overview asked for was not written.</summary>
-    static bool RunWindowed(DesktopHost host, LaunchOptions options)
+    static bool RunWindowed(DesktopHost host, LaunchOptions options, RunWatch watch)
     {
         var world = host.World;
         if (options.ScreenshotFile is { } shot)
@@ -223,6 +217,8 @@ public static class Launcher
             if (host.FrameCount >= options.Frames || world.Time.UnscaledTime >= options.Seconds - 1e-9)
                 break;
             host.RunFrame();
+            if (watch.AfterFrame())
+                break;
         }
         if (options.OverviewFile is not null)
         {
@@ -237,11 +233,15 @@ public static class Launcher
         return false;
     }
 
-    static void RunHeadless(World world, LaunchOptions options)
+    static void RunHeadless(World world, LaunchOptions options, RunWatch watch)
     {
         var host = new HeadlessHost(world, FrameTime);
         long limit = options.Frames ?? (options.Seconds is { } s ? (long)Math.Ceiling(s / FrameTime - 1e-6) : long.MaxValue);
         for (long frame = 0; frame < limit && !world.QuitRequested; frame++)
+        {
             host.Step();
+            if (watch.AfterFrame())
+                break;
+        }
     }
 }

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Game.Scripts.EnemyLogic;
+using PlayerLogic;
+using Scripts;
+using Scripts.AppearingOnScene;
+using Scripts.Entities.InteractableObject;
+using WhiskerTrail.Engine.Physics;
+
+namespace Autoplay;
+
+/// <summary>
+/// Follows a run from outside its scenes and writes one log line the first time each story beat
+/// is passed, so two runs can be read and compared line by line. The host calls
+/// <see cref="Observe"/> after every frame; it only reads the world. Each visit to the game scene
+/// starts a fresh playthrough: its beats can be passed again.
+/// </summary>
+public sealed class StoryBeats
+{
+    public const string IntroOver = "intro over";
+    public const string FirstMeeting = "first meeting";
+    public const string FirstEnemyDefeated = "first enemy defeated";
+    public const string Gallery = "gallery picture opened";
+    public const string DungeonEntered = "dungeon entered";
+    public const string KeyTaken = "key taken";
+    public const string ChaseCaught = "chase caught";
+    public const string ChaseEscaped = "chase escaped";
+    public const string BackToMenu = "back to menu";
+
+    /// <summary>The log line of a beat starts with this.</summary>
+    public const string LinePrefix = "story beat: ";
+
+    readonly World _world;
+    readonly List<Beat> _reached = new(32);
+    readonly HashSet<string> _thisPlaythrough = new(32, StringComparer.Ordinal);
+    readonly Action _introAppeared;
+    HeroPlayer? _cat;
+    GameplaySceneAppearer? _appearer;
+    StoryTrigger? _firstMeet;
+    BaseEnemy? _firstEnemy;
+    InteractableObject? _picture;
+    readonly List<InteractableObject> _pictures = new(16);
+    SceneObject? _dungeonDoorLine;
+    IntetactableKeyObject? _key;
+    MeatballController? _meatball;
+    CircleCollider? _meatballBody;
+    bool _meatballChased;
+    bool _introOver;
+
+    public StoryBeats(World world)
+    {
+        _world = world;
+        _introAppeared = () => _introOver = true;
+    }
+
+    /// <summary>A beat and the frame after which it was seen.</summary>
+    public readonly record struct Beat(string Name, long Frame, double GameTime);
+
+    /// <summary>Every beat passed so far, in the order passed.</summary>
+    public IReadOnlyList<Beat> Reached => _reached;
+
+    /// <summary>The latest beat passed, or null before the first.</summary>
+    public string? Last => _reached.Count == 0 ? null : _reached[^1].Name;
+
+    /// <summary>True once <paramref name="beat"/> was passed in the playthrough under way.</summary>
+    public bool HasReached(string beat) => _thisPlaythrough.Contains(beat);
+
+    public void Observe()
+    {
+        if (GameFlow.InMenu(_world))
+        {
+            if (_cat is not null)
+            {
+                // The game scene is gone: whatever it reached stays in the list, the next visit starts afresh.
+                Forget();
+                Reach(BackToMenu);
+            }
+            return;
+        }
+        if (_world.SceneName != GameFlow.GameScene)
+            return;
+        if (_cat is null || _cat.SceneObject.IsDestroyed)
+        {
+            if (!Find())
+                return;
+        }
+        WatchMainGame();
+    }
+
+    void WatchMainGame()
+    {
+        if (_introOver)
+            Reach(IntroOver);
+        if (_firstMeet is { WasTriggered: true })
+            Reach(FirstMeeting);
+        if (_firstEnemy?.EnemData is { Hp: <= 0 })
+            Reach(FirstEnemyDefeated);
+        if (_picture is null)
+        {
+            foreach (var p in _pictures)
+            {
+                if (p.IsViewingPicture)
+                    _picture = p;
+            }
+        }
+        if (_picture is not null)
+            Reach(Gallery);
+        if (_dungeonDoorLine is not null && _cat!.SceneObject.Position.X > _dungeonDoorLine.Position.X)
+            Reach(DungeonEntered);
+        if (_key is { WasCollected: true })
+            Reach(KeyTaken);
+        if (_meatball is not null)
+        {
+            if (_meatball.IsChasing)
+                _meatballChased = true;
+            // Caught: its body turns solid at the catch. Escaped: the chase ended without one.
+            if (_meatballBody is { IsTrigger: false })
+                Reach(ChaseCaught);
+            else if (_meatballChased && !_meatball.IsChasing)
+                Reach(ChaseEscaped);
+        }
+    }
+
+    /// <summary>Looks up what the beats are read from; false while the scene has no cat yet.</summary>
+    bool Find()
+    {
+        Forget();
+        _cat = _world.FindFirst<HeroPlayer>(includeInactive: true);
+        if (_cat is null)
+            return false;
+        _appearer = _world.FindFirst<GameplaySceneAppearer>(includeInactive: true);
+        if (_appearer is not null)
+            _appearer.OnAppeared += _introAppeared;
+        _firstMeet = _world.FindFirst<FirstMeetTrigger>(includeInactive: true);
+        _firstEnemy = _world.FindFirst<FirstEnemyDefeatedEvent>(includeInactive: true)?.GetComponent<BaseEnemy>();
+        foreach (var root in _world.Roots)
+            root.GetComponentsInChildren(_pictures);
+        _dungeonDoorLine = _world.FindFirst<DungeonCloseTrigger>(includeInactive: true)?.SceneObject;
+        _key = _world.FindFirst<IntetactableKeyObject>(includeInactive: true);
+        _meatball = _world.FindFirst<MeatballController>(includeInactive: true);
+        _meatballBody = _meatball?.GetComponent<CircleCollider>();
+        return true;
+    }
+
+    void Forget()
+    {
+        if (_appearer is not null)
+            _appearer.OnAppeared -= _introAppeared;
+        _cat = null;
+        _appearer = null;
+        _firstMeet = null;
+        _firstEnemy = null;
+        _picture = null;
+        _pictures.Clear();
+        _dungeonDoorLine = null;
+        _key = null;
+        _meatball = null;
+        _meatballBody = null;
+        _meatballChased = false;
+        _introOver = false;
+        _thisPlaythrough.Clear();
+    }
+
+    void Reach(string beat)
+    {
+        if (!_thisPlaythrough.Add(beat))
+            return;
+        var time = _world.Time;
+        // Frames counted so far: the beat happened in the frame numbered one less.
+        _reached.Add(new Beat(beat, time.FrameCount, time.Time));
+        _world.Log.Message(string.Create(CultureInfo.InvariantCulture, $"{LinePrefix}{beat} (frame {time.FrameCount}, {time.Time:0.00} s)"));
+    }
+}
