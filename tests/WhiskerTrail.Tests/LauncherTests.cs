@@ -295,4 +295,61 @@ public sealed class LauncherTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("error:", StringComparison.Ordinal));
         Assert.Equal("", _error.ToString());
     }
+
+    /// <summary>The story beats and the final digest of a run's log, without the clock each line starts with.</summary>
+    static List<string> BeatsAndDigest(string log) =>
+        File.ReadAllLines(log)
+            .Select(l => l[(l.IndexOf(']') + 2)..])
+            .Where(l => l.StartsWith(Autoplay.StoryBeats.LinePrefix, StringComparison.Ordinal) || l.StartsWith(Autoplay.RunDigest.LinePrefix, StringComparison.Ordinal))
+            .ToList();
+
+    [Fact]
+    public void Autoplay_with_one_seed_runs_alike_twice_and_its_recording_replays_to_the_same_beats_and_digest()
+    {
+        Directory.CreateDirectory(_home);
+        var recording = Path.Combine(_home, "run.input");
+        var (first, second, replay) = (Path.Combine(_home, "first.log"), Path.Combine(_home, "second.log"), Path.Combine(_home, "replay.log"));
+
+        Assert.Equal(0, Run($"--headless --autoplay --seconds 40 --seed 7 --record {recording} --log {first}", realScenes: true));
+        Assert.Equal(0, Run($"--headless --autoplay --seconds 40 --seed 7 --log {second}", realScenes: true));
+        Assert.Equal(0, Run($"--headless --seed 7 --input {recording} --log {replay}", realScenes: true));
+
+        var played = BeatsAndDigest(first);
+        Assert.True(played.Count >= 2, $"the run passes a story beat and ends on a digest:\n{string.Join("\n", played)}");
+        Assert.Equal(played, BeatsAndDigest(second));
+        Assert.Equal(played, BeatsAndDigest(replay));
+        Assert.Contains("the input script has played out", File.ReadAllText(replay));
+    }
+
+    [Fact]
+    public void A_replay_that_no_longer_fits_the_level_ends_with_its_input_naming_the_last_beat()
+    {
+        Directory.CreateDirectory(_home);
+        // Made for another level: it walks west into the cliff and waits there.
+        var script = Path.Combine(_home, "old.input");
+        File.WriteAllText(script, "0 down Left\n3 up Left\n4 press F\n");
+        var log = Path.Combine(_home, "replay.log");
+
+        Assert.Equal(0, Run($"--headless --scene MainGame --input {script} --log {log}", realScenes: true));
+
+        Assert.InRange(_world!.Time.FrameCount, 4 * 60, 4 * 60 + 2);
+        Assert.Contains("the input script has played out; the last story beat was 'none'", File.ReadAllText(log));
+        Assert.Single(File.ReadAllLines(log), l => l.Contains(Autoplay.RunDigest.LinePrefix, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("missing/run.input", "cannot write it")]
+    [InlineData("plain-file/run.input", "cannot write it")]
+    public void Recording_to_a_place_that_cannot_be_written_stops_the_run_before_it_starts(string where, string problem)
+    {
+        Directory.CreateDirectory(Path.Combine(_home, "folder"));
+        File.WriteAllText(Path.Combine(_home, "plain-file"), "");
+        var path = Path.Combine(_home, where);
+
+        Assert.Equal(1, Run($"--headless --frames 5 --scene Arena --record {path}"));
+
+        Assert.Contains($"error: --record '{path}': {problem}", _error.ToString());
+        Assert.Null(_world!.SceneName);
+    }
 }

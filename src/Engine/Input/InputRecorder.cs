@@ -18,6 +18,7 @@ public sealed class InputRecorder : IInputSource
     readonly char[] _number = new char[32];
     Vector2 _stick;
     double _lastTime;
+    bool _started;
     Vector2 _pointer;
     bool _pointerDown;
     bool _pointerIsTouch;
@@ -28,7 +29,6 @@ public sealed class InputRecorder : IInputSource
         _writer = writer;
         for (var k = Key.None + 1; k < Key.Count; k++)
             _keyNames[(int)k] = k.ToString();
-        _writer.Write("# input recorded by the game: TIME EVENT, times in seconds of game time\n");
     }
 
     /// <summary>Why the recording stopped early (a full disk, say), or null while it records; the input still passes on.</summary>
@@ -73,6 +73,11 @@ public sealed class InputRecorder : IInputSource
 
     void Record(InputFrame frame, double gameTime)
     {
+        if (!_started)
+        {
+            _writer.Write("# input recorded by the game: TIME EVENT, times in seconds of game time\n");
+            _started = true;
+        }
         for (var i = 1; i < (int)Key.Count; i++)
         {
             var held = frame.Held[i];
@@ -98,18 +103,24 @@ public sealed class InputRecorder : IInputSource
             Pair(_stick);
         }
         var touch = frame.PointerIsTouch;
-        if (frame.PointerDown != _pointerDown || (frame.PointerDown && touch != _pointerIsTouch))
+        var moved = frame.PointerPosition != _pointer || touch != _pointerIsTouch;
+        if (frame.PointerDown && !_pointerDown)
         {
-            Event(gameTime, frame.PointerDown ? (touch ? "touch-down" : "pointer-down") : (_pointerIsTouch ? "touch-up" : "pointer-up"));
-            if (frame.PointerDown)
-                Pair(frame.PointerPosition);
-            else
-                _writer.Write('\n');
-        }
-        else if (frame.PointerPosition != _pointer || touch != _pointerIsTouch)
-        {
-            Event(gameTime, touch ? "touch" : "pointer");
+            Event(gameTime, touch ? "touch-down" : "pointer-down");
             Pair(frame.PointerPosition);
+        }
+        else
+        {
+            if (moved)
+            {
+                Event(gameTime, touch ? "touch" : "pointer");
+                Pair(frame.PointerPosition);
+            }
+            if (!frame.PointerDown && _pointerDown)
+            {
+                Event(gameTime, touch ? "touch-up" : "pointer-up");
+                _writer.Write('\n');
+            }
         }
         _pointerDown = frame.PointerDown;
         _pointer = frame.PointerPosition;
