@@ -310,8 +310,8 @@ public sealed class LauncherTests : IDisposable
         var recording = Path.Combine(_home, "run.input");
         var (first, second, replay) = (Path.Combine(_home, "first.log"), Path.Combine(_home, "second.log"), Path.Combine(_home, "replay.log"));
 
-        Assert.Equal(0, Run($"--headless --autoplay --seconds 40 --seed 7 --record {recording} --log {first}", realScenes: true));
-        Assert.Equal(0, Run($"--headless --autoplay --seconds 40 --seed 7 --log {second}", realScenes: true));
+        Assert.Equal(0, Run($"--headless --autoplay --seconds 120 --seed 7 --record {recording} --log {first}", realScenes: true));
+        Assert.Equal(0, Run($"--headless --autoplay --seconds 120 --seed 7 --log {second}", realScenes: true));
         Assert.Equal(0, Run($"--headless --seed 7 --input {recording} --log {replay}", realScenes: true));
 
         var played = BeatsAndDigest(first);

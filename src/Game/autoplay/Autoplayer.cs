@@ -120,8 +120,7 @@ public sealed class Autoplayer : IInputSource
             root.GetComponentsInChildren(_heroes);
         }
         _dialogue = _world.FindFirst<DialogueController>(includeInactive: true);
-        // Hidden while a cutscene has the hero; shown while the player steers.
-        _screenInput = _world.FindObject("Screen Input");
+        _screenInput = _world.FindObject(StoryBeats.OnScreenControls);
     }
 
     // ---- the menu --------------------------------------------------------------------------

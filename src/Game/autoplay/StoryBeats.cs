@@ -2,7 +2,6 @@ using System.Globalization;
 using Game.Scripts.EnemyLogic;
 using PlayerLogic;
 using Scripts;
-using Scripts.AppearingOnScene;
 using Scripts.Entities.InteractableObject;
 using WhiskerTrail.Engine.Physics;
 
@@ -26,15 +25,17 @@ public sealed class StoryBeats
     public const string ChaseEscaped = "chase escaped";
     public const string BackToMenu = "back to menu";
 
+    /// <summary>The game scene's on-screen controls: shown while the player steers, hidden while a cutscene has the cat.</summary>
+    public const string OnScreenControls = "Screen Input";
+
     /// <summary>The log line of a beat starts with this.</summary>
     public const string LinePrefix = "story beat: ";
 
     readonly World _world;
     readonly List<Beat> _reached = new(32);
     readonly HashSet<string> _thisPlaythrough = new(32, StringComparer.Ordinal);
-    readonly Action _introAppeared;
     HeroPlayer? _cat;
-    GameplaySceneAppearer? _appearer;
+    SceneObject? _controls;
     StoryTrigger? _firstMeet;
     BaseEnemy? _firstEnemy;
     InteractableObject? _picture;
@@ -44,13 +45,8 @@ public sealed class StoryBeats
     MeatballController? _meatball;
     CircleCollider? _meatballBody;
     bool _meatballChased;
-    bool _introOver;
 
-    public StoryBeats(World world)
-    {
-        _world = world;
-        _introAppeared = () => _introOver = true;
-    }
+    public StoryBeats(World world) => _world = world;
 
     /// <summary>A beat and the frame after which it was seen.</summary>
     public readonly record struct Beat(string Name, long Frame, double GameTime);
@@ -88,7 +84,8 @@ public sealed class StoryBeats
 
     void WatchMainGame()
     {
-        if (_introOver)
+        // The intro hands the cat to the player by showing the on-screen controls.
+        if (_controls is { ActiveInHierarchy: true })
             Reach(IntroOver);
         if (_firstMeet is { WasTriggered: true })
             Reach(FirstMeeting);
@@ -127,9 +124,7 @@ public sealed class StoryBeats
         _cat = _world.FindFirst<HeroPlayer>(includeInactive: true);
         if (_cat is null)
             return false;
-        _appearer = _world.FindFirst<GameplaySceneAppearer>(includeInactive: true);
-        if (_appearer is not null)
-            _appearer.OnAppeared += _introAppeared;
+        _controls = _world.FindObject(OnScreenControls);
         _firstMeet = _world.FindFirst<FirstMeetTrigger>(includeInactive: true);
         _firstEnemy = _world.FindFirst<FirstEnemyDefeatedEvent>(includeInactive: true)?.GetComponent<BaseEnemy>();
         foreach (var root in _world.Roots)
@@ -143,10 +138,8 @@ public sealed class StoryBeats
 
     void Forget()
     {
-        if (_appearer is not null)
-            _appearer.OnAppeared -= _introAppeared;
         _cat = null;
-        _appearer = null;
+        _controls = null;
         _firstMeet = null;
         _firstEnemy = null;
         _picture = null;
@@ -156,7 +149,6 @@ public sealed class StoryBeats
         _meatball = null;
         _meatballBody = null;
         _meatballChased = false;
-        _introOver = false;
         _thisPlaythrough.Clear();
     }
 
