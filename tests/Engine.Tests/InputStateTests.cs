@@ -93,4 +93,18 @@ public class InputStateTests
         Assert.Equal(["-", "-"], Trace("0 press Space", 2, i => Button(i, "Jump"), bindings));
         Assert.Equal(["DH", "U"], Trace("0 press J", 2, i => Button(i, "Jump"), bindings));
     }
+
+    [Fact]
+    public void The_pad_is_in_use_from_its_last_button_or_stick_until_a_keyboard_key_and_the_mouse_changes_nothing()
+    {
+        const string script = """
+            0.00 press PadSouth
+            0.05 press F
+            0.10 stick 0.8 0
+            0.15 stick 0 0
+            0.20 press MouseLeft
+            """;
+        var seen = Trace(script, 14, i => i.PadInUse ? "pad" : "keys");
+        Assert.Equal(["pad", "pad", "pad", "keys", "keys", "keys", "pad", "pad", "pad", "pad", "pad", "pad", "pad", "pad"], seen);
+    }
 }

@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>True on a frame in which a key, pad button or stick was used (on-screen controls fade then).</summary>
     public bool DeviceInputThisFrame { get; private set; }
 
+    /// <summary>True from the frame a pad button or the stick is used until a keyboard key is, so prompts can name the device in the player's hands.</summary>
+    public bool PadInUse { get; private set; }
+
     internal void BeginFrame(double gameTime)
     {
         _frame.ClearTaps();
@@ -40,6 +43,8 @@ public sealed class InputState
             _held[i] = _frame.Held[i];
             if (now && i < (int)Key.MouseLeft)
                 any = true;
+            if (_down[i] && i < (int)Key.MouseLeft)
+                PadInUse = i >= (int)Key.PadSouth;
         }
         var wasPointer = PointerHeld;
         PointerHeld = _frame.PointerDown;
@@ -48,7 +53,10 @@ public sealed class InputState
         PointerPosition = _frame.PointerPosition;
         PointerIsTouch = _frame.PointerIsTouch;
         LeftStick = _frame.LeftStick;
-        DeviceInputThisFrame = any || LeftStick.LengthSquared() > 0.04f;
+        var stickUsed = LeftStick.LengthSquared() > 0.04f;
+        DeviceInputThisFrame = any || stickUsed;
+        if (stickUsed)
+            PadInUse = true;
     }
 
     /// <summary>The key, or an input bound to it (E and F also on pad buttons), went down this frame.</summary>

@@ -1,0 +1,59 @@
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.UI;
+
+namespace Game.Scripts.QuickTimeEventsLogic;
+
+/// <summary>
+/// Names the quick-time key on the prompt in the stored language, as the device in the player's
+/// hands calls it: the keyboard key, or the pad button bound to it once a pad is in use. The text is
+/// rebuilt only when the device changes.
+/// </summary>
+public class QTEKeyPrompt : Component
+{
+    const string LanguageKey = "Language";
+    const string Ukrainian = "UA";
+
+    [SceneField] QTEButton _qteButton = null!;
+    [SceneField] TextLabel _label = null!;
+
+    /// <summary>Prompt wording with {0} where the key's name goes.</summary>
+    [SceneField] string _englishText = "Press {0}!";
+    [SceneField] string _ukrainianText = "Тисни {0}!";
+
+    string _language = "";
+    bool _shownForPad;
+
+    protected override void OnActivated()
+    {
+        _language = World.Settings.GetString(LanguageKey, "ENG");
+        Show(Input.PadInUse);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.PadInUse != _shownForPad)
+            Show(Input.PadInUse);
+    }
+
+    void Show(bool pad)
+    {
+        _shownForPad = pad;
+        var key = pad ? PadButtonFor(_qteButton.Key) : _qteButton.Key;
+        var wording = _language == Ukrainian ? _ukrainianText : _englishText;
+        _label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, wording, KeyLabels.Of(key, _language));
+    }
+
+    /// <summary>The first pad button bound to the key; the key itself when no pad button stands for it.</summary>
+    Key PadButtonFor(Key key)
+    {
+        if (Input.Bindings.TryGetKey(key, out var inputs))
+        {
+            foreach (var input in inputs)
+            {
+                if (input >= Key.PadSouth && input < Key.MouseLeft)
+                    return input;
+            }
+        }
+        return key;
+    }
+}
