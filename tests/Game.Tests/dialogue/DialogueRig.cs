@@ -16,7 +16,7 @@ public sealed class DialogueRig
     public static readonly Vector3 TopClosed = new(0, 700, 0);
     public static readonly Vector3 TopOpen = new(0, 300, 0);
 
-    public TestScene Scene { get; } = new();
+    public TestScene Scene { get; }
     public DialogueController Presenter { get; }
     public SceneObject Canvas { get; }
     public Button NextButton { get; }
@@ -29,8 +29,10 @@ public sealed class DialogueRig
     public List<string> Events { get; } = [];
     public int SceneBoundButtonCalls { get; private set; }
 
-    public DialogueRig()
+    /// <param name="scene">A scene that already holds the rest of a test's world; a new one when none.</param>
+    public DialogueRig(TestScene? scene = null)
     {
+        Scene = scene ?? new TestScene();
         Scene.World.Audio.UseDevice(Audio);
         Canvas = Scene.Object("dialogue canvas", active: false);
         Canvas.AddComponent<Canvas>();

@@ -1,0 +1,117 @@
+using PlayerLogic;
+using Scripts.Audio;
+using WhiskerTrail.Engine.Audio;
+using WhiskerTrail.Engine.UI;
+using WhiskerTrail.Engine.Video;
+
+/// <summary>
+/// Closes the game: music off, hero locked, a fade to black, the ending film in the player's
+/// language, the credits film, and at last the credits panel with the button back to the menu.
+/// The films come from packaged clips, or from the streamed-assets folder in a build that plays
+/// videos from files.
+/// </summary>
+public class GameEndingController : Component
+{
+    const string LanguageKey = "Language";
+    const string DefaultLanguage = "ENG";
+    const string Ukrainian = "UA";
+    const string MenuScene = "MenuScene";
+    const string EnglishEndFile = "EndStory.mp4";
+    const string UkrainianEndFile = "EndStoryUA.mp4";
+    const string CreditsFile = "titers.mp4";
+
+    /// <summary>Seconds each film is held past its timing clip before the next step, so its last picture can settle.</summary>
+    const float HoldAfterFilm = 3f;
+
+    [SceneField] Canvas _endGameCanvas = null!;
+    [SceneField] UIImage _blackImage = null!;
+    [SceneField] VideoPlayer _endGameVideoPlayer = null!;
+    [SceneField] bool _isWEBGL = false;
+    [SceneField] VideoClip _engEndVideoClip = null!;
+    [SceneField] VideoClip _uaEndVideoClip = null!;
+    [SceneField] VideoClip _titersVideoClip = null!;
+    [SceneField] AudioSource _engEnd = null!;
+    [SceneField] AudioSource _titrs = null!;
+    [SceneField] LocationsMusicThemePlayer _locationsMusicThemePlayer = null!;
+    [SceneField] UIRect _interactableCredits = null!;
+    [SceneField] Button _uaMenuButton = null!;
+    [SceneField] Button _engMenuButton = null!;
+    [SceneField] ScreenInputController _screenInput = null!;
+    [SceneField] PlayerController2D _playerController2D = null!;
+    [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
+    [SceneField] float _darkImageFadeDuration = 5f;
+    bool _ukrainian;
+
+    protected override void OnStart() => Validate();
+
+    void Validate()
+    {
+        _endGameCanvas.SceneObject.SetActive(false);
+        _endGameVideoPlayer.SceneObject.SetActive(false);
+        _interactableCredits.SceneObject.SetActive(false);
+        _blackImage.Color = _blackImage.Color with { A = 0 };
+    }
+
+    public void StartEndGame()
+    {
+        _locationsMusicThemePlayer.Stop();
+        _screenInput.Disable();
+        // Read once: the button shown at the end speaks the language the ending started in.
+        _ukrainian = World.Settings.GetString(LanguageKey, DefaultLanguage) == Ukrainian;
+        if (_ukrainian)
+            SetupVideoPlayer(_uaEndVideoClip, UkrainianEndFile);
+        else
+            SetupVideoPlayer(_engEndVideoClip, EnglishEndFile);
+        DisableInput();
+        _endGameCanvas.SceneObject.SetActive(true);
+        World.Scheduler.Fade(_blackImage, 1f, _darkImageFadeDuration).OnComplete(PlayEndFilm);
+    }
+
+    /// <summary>Bound to the menu buttons.</summary>
+    public void GoToMenuScene() => World.LoadScene(MenuScene);
+
+    void DisableInput()
+    {
+        _playerController2D.DisableControll();
+        _heroPlayerAttackContext.Enabled = false;
+    }
+
+    void SetupVideoPlayer(VideoClip videoClip, string videoClipFileName)
+    {
+        if (_isWEBGL)
+        {
+            _endGameVideoPlayer.Source = VideoSource.Url;
+            _endGameVideoPlayer.Url = Path.Combine(World.Application.StreamingAssetsPath, videoClipFileName);
+        }
+        else
+        {
+            _endGameVideoPlayer.Source = VideoSource.VideoClip;
+            _endGameVideoPlayer.Clip = videoClip;
+        }
+    }
+
+    void PlayEndFilm()
+    {
+        _endGameVideoPlayer.SceneObject.SetActive(true);
+        _endGameVideoPlayer.Play();
+        // Both languages are timed by the English clip; the two films are cut to the same length.
+        World.Scheduler.Delay(LengthOf(_engEnd) + HoldAfterFilm, PlayCredits);
+    }
+
+    void PlayCredits()
+    {
+        _endGameVideoPlayer.Stop();
+        SetupVideoPlayer(_titersVideoClip, CreditsFile);
+        _endGameVideoPlayer.Play();
+        World.Scheduler.Delay(LengthOf(_titrs) + HoldAfterFilm, ShowFinalScreen);
+    }
+
+    void ShowFinalScreen()
+    {
+        _uaMenuButton.SceneObject.SetActive(_ukrainian);
+        _engMenuButton.SceneObject.SetActive(!_ukrainian);
+        _interactableCredits.SceneObject.SetActive(true);
+    }
+
+    static float LengthOf(AudioSource timing) => (float)(timing.Clip?.Length ?? 0);
+}
