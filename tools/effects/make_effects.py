@@ -4,13 +4,14 @@
   art/sprites/cucumber.svg    the cucumber projectile and its burst (burst-0 .. burst-5, 20 fps = 0.3 s)
   art/sprites/explosions.svg  an enemy's defeat (enemy-0 .. enemy-12, 20 fps = 0.65 s) and the cat's
                               (hero-0 .. hero-15, 8 fps = 2 s)
+  art/sprites/transformation.svg  the cat turning into the big cat and back (magic-0 .. magic-17, 15 fps = 1.2 s)
 
 Each frame is one part drawn around the origin, and the files ask for origin pivots, so the frames of
 one effect stay in register however their crops differ. The explosions' origin is the ground under the
 character (the clone sits where the character stood); the cucumber's is its centre. Frames are worked
 out from time with a fixed seed, so running this again gives the same art. Run it, then bake:
 
-  python3 tools/effects/make_effects.py && dotnet run --project tools/ArtBaker -- bake cucumber explosions
+  python3 tools/effects/make_effects.py && dotnet run --project tools/ArtBaker -- bake cucumber explosions transformation
 """
 import math
 import os
@@ -224,6 +225,54 @@ def hero_frames():
     return frames
 
 
+def magic_frames():
+    """The change between the two cats: a bright flash, a rose-and-gold cloud tall enough to hide
+    either cat while the forms swap, a spiral of stars climbing round it and a ring on the ground,
+    then twinkles that fade. The swap happens under the cloud's first frames."""
+    count = 18
+    rnd = random.Random(23)
+    puffs = [(2 * math.pi * k / 8 + rnd.uniform(-0.25, 0.25), rnd.uniform(0.85, 1.15), k) for k in range(8)]
+    climb = [(2 * math.pi * k / 7, rnd.uniform(0.8, 1.2)) for k in range(7)]
+    twinkles = [(rnd.uniform(-110, 110), rnd.uniform(-260, -40), rnd.uniform(0, 0.5)) for _ in range(9)]
+    frames = []
+    for i in range(count):
+        t = i / (count - 1)
+        seconds = t * 1.2
+        parts = []
+        grow = ease_out(min(1, seconds / 0.25))
+        shrink = 1 - 0.85 * max(0, seconds - 0.55) / 0.65
+        ring = 60 + 110 * ease_out(min(1, seconds / 0.6))
+        if seconds < 0.9:
+            op = 0.9 * (1 - seconds / 0.9)
+            parts.append(f'<ellipse cx="0" cy="-4" rx="{f(ring)}" ry="{f(ring * 0.16)}" fill="none" stroke="#ffd36b" '
+                         f'stroke-width="{f(7 * (1 - seconds / 0.9) + 1)}" opacity="{f(op)}"/>')
+        if seconds < 0.35:
+            parts.append(burst_flash(0, -120, 90 + 90 * seconds / 0.35, 1 - seconds / 0.35 * 0.7, rays=14, fill="#fffbe8", stroke="#f3a8c8"))
+        if t < 1:
+            for a, speed, k in puffs:
+                d = 70 * speed * grow
+                y = -115 + math.sin(a) * d * 1.1 - 30 * t
+                parts.append(cloud(math.cos(a) * d, y, (34 + 22 * grow) * shrink, "#fbe3ee" if k % 2 else "#fff1d2",
+                                   "#9a6a8e", opacity=fade(t, 0.45), lobes=6, seed=60 + k))
+            parts.append(cloud(0, -120 - 30 * t, (70 * grow + 10) * shrink, "#fff6f0", "#9a6a8e", opacity=fade(t, 0.4), lobes=8, seed=70))
+            for k, (a0, speed) in enumerate(climb):
+                a = a0 + seconds * 7 * speed
+                h = -20 - 230 * min(1, seconds / 1.0) * speed * 0.9
+                r = 95 * (1 - 0.35 * seconds)
+                parts.append(star(math.cos(a) * r, h + math.sin(a) * 12, 11 * fade(t, 0.6) + 3,
+                                  "#ffe27a" if k % 2 else "#ffb3d1", "#b86a2a", points=5, turn=a, opacity=fade(t, 0.7)))
+        if seconds >= 0.3:
+            for k, (x, y, phase) in enumerate(twinkles):
+                s = math.sin(math.pi * min(1, max(0, (seconds - 0.3) / 0.9 * 1.3 - phase)))
+                if s > 0.05:
+                    parts.append(star(x, y, 9 * s + 2, "#fff3a0", "#d99a1e", points=4, turn=0.4 * k, opacity=min(1, 1.2 * s)))
+        if t == 1:
+            # The last frame stays up when the effect object is left on, so it must be almost nothing.
+            parts = [star(0, -150, 3, "#fff3a0", "#d99a1e", points=4, opacity=0.2)]
+        frames.append((f"magic-{i}", "".join(parts)))
+    return frames
+
+
 def write(name, view_box, scale, frames, note):
     body = "\n".join(f'  <g id="{part}">{content}</g>' for part, content in frames)
     svg = (f'<svg xmlns="http://www.w3.org/2000/svg" viewBox="{view_box}" data-scale="{scale}" data-pivot="origin">\n'
@@ -240,6 +289,8 @@ def main():
           "The cucumber projectile, flying right, and its burst at 20 fps.")
     write("explosions", "-150 -230 300 260", 2, enemy_frames() + hero_frames(),
           "Defeat effects, origin on the ground: enemy-* at 20 fps, hero-* at 8 fps.")
+    write("transformation", "-200 -330 400 360", 1, magic_frames(),
+          "The change between the cat and the big cat, origin on the ground, at 15 fps.")
 
 
 if __name__ == "__main__":
