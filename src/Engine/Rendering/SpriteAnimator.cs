@@ -12,6 +12,9 @@ public sealed class SpriteAnimator : Component
     /// <summary>State played at start-up; empty plays the first state.</summary>
     public string defaultState = "";
 
+    /// <summary>Destroys the object once a non-looping state has played out: effects cloned by code that never removes them.</summary>
+    public bool destroyWhenFinished;
+
     SpriteRenderer? _renderer;
     SpriteAnimationState? _current;
     float _time;
@@ -69,6 +72,8 @@ public sealed class SpriteAnimator : Component
             return;
         _time += Time.DeltaTime;
         Apply();
+        if (destroyWhenFinished && IsFinished)
+            World.Destroy(SceneObject);
     }
 
     void Apply()

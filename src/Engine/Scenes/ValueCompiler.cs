@@ -327,12 +327,23 @@ internal sealed class ValueCompiler
         return new ListenerPlan(target, index, method, argument, constant);
     }
 
+    static int InheritanceDepth(Type? type)
+    {
+        var depth = 0;
+        for (var t = type; t is not null; t = t.BaseType)
+            depth++;
+        return depth;
+    }
+
     (MethodInfo, BoundArgument, object?) ResolveMethod(Type targetType, DataNode methodNode, DataNode? argNode, Type? argumentType, string path)
     {
         var name = methodNode.Text;
+        // The most derived declaration first: a method that hides a base one of the same name
+        // ("new void Activate()") is the one C# would call on the target, so it is the one bound.
         var candidates = targetType.GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == name && !m.IsGenericMethodDefinition && !m.IsSpecialName)
-            .OrderBy(m => m.MetadataToken)
+            .OrderByDescending(m => InheritanceDepth(m.DeclaringType))
+            .ThenBy(m => m.MetadataToken)
             .ToList();
         if (candidates.Count == 0)
             throw Fail(methodNode, path, $"{targetType.Name} has no public method '{name}'");

@@ -55,6 +55,23 @@ public class EffectTests
     }
 
     [Fact]
+    public void A_flip_book_told_to_go_when_finished_removes_its_object_after_its_last_frame()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.05f);
+        var o = world.CreateObject("Boss Burst", active: false);
+        o.AddComponent<SpriteRenderer>();
+        var animator = o.AddComponent<SpriteAnimator>();
+        animator.states = [new SpriteAnimationState { name = "Pop", frames = [Frame(0), Frame(1), Frame(2)], frameRate = 10 }];
+        animator.destroyWhenFinished = true;
+        o.SetActive(true);
+        host.Step(5);
+        Assert.False(o.IsDestroyed);
+        Assert.True(host.RunUntil(() => o.IsDestroyed, 0.2));
+        Assert.True(animator.IsFinished);
+    }
+
+    [Fact]
     public void A_looping_state_wraps_and_an_unknown_state_is_logged_and_ignored()
     {
         var state = new SpriteAnimationState { name = "Run", frames = [Frame(0), Frame(1), Frame(2)], frameRate = 10, loop = true };

@@ -128,4 +128,19 @@ public sealed class SceneEventTests : IDisposable
         Assert.Equal(101 * (1 + 2 + 1 + 1 + 2), marker.Ticks);
         Assert.Equal(101 * 2, hits);
     }
+
+    [Fact]
+    public void A_method_that_hides_a_base_one_of_the_same_name_is_the_one_bound()
+    {
+        _f.Scene("Hidden", """
+            [
+              { "name": "Button", "components": [ { "type": "Probe", "fields": { "Clicked": [ { "target": "s", "component": "HidingStep", "method": "Activate" } ] } } ] },
+              { "id": "s", "name": "Step", "components": [ { "type": "HidingStep" } ] },
+            ]
+            """);
+        _f.Load("Hidden");
+        _f.TakeLog();
+        _f.Find<Probe>("Button").Clicked.Invoke();
+        Assert.Equal(["own step"], _f.TakeLog());
+    }
 }

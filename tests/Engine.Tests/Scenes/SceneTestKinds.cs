@@ -182,3 +182,14 @@ public sealed class Strap
     public SceneObject end = null!;
     public float length;
 }
+
+/// <summary>A step whose own Activate hides the base one, as a stage started only from scene data does.</summary>
+public class StepBase : Component
+{
+    public virtual void Activate() => Log.Message("base step");
+}
+
+public sealed class HidingStep : StepBase
+{
+    public new void Activate() => Log.Message("own step");
+}
