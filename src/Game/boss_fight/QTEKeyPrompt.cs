@@ -1,3 +1,4 @@
+using Scripts;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.UI;
 
@@ -10,9 +11,6 @@ namespace Game.Scripts.QuickTimeEventsLogic;
 /// </summary>
 public class QTEKeyPrompt : Component
 {
-    const string LanguageKey = "Language";
-    const string Ukrainian = "UA";
-
     [SceneField] QTEButton _qteButton = null!;
     [SceneField] TextLabel _label = null!;
 
@@ -20,12 +18,12 @@ public class QTEKeyPrompt : Component
     [SceneField] string _englishText = "Press {0}!";
     [SceneField] string _ukrainianText = "Тисни {0}!";
 
-    string _language = "";
+    bool _ukrainian;
     bool _shownForPad;
 
     protected override void OnActivated()
     {
-        _language = World.Settings.GetString(LanguageKey, "ENG");
+        _ukrainian = GameLanguage.IsUkrainian(World.Settings);
         Show(Input.PadInUse);
     }
 
@@ -39,8 +37,8 @@ public class QTEKeyPrompt : Component
     {
         _shownForPad = pad;
         var key = pad ? PadButtonFor(_qteButton.Key) : _qteButton.Key;
-        var wording = _language == Ukrainian ? _ukrainianText : _englishText;
-        _label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, wording, KeyLabels.Of(key, _language));
+        var wording = _ukrainian ? _ukrainianText : _englishText;
+        _label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, wording, KeyLabels.Of(key, _ukrainian));
     }
 
     /// <summary>The first pad button bound to the key; the key itself when no pad button stands for it.</summary>

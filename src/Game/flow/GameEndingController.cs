@@ -1,4 +1,5 @@
 using PlayerLogic;
+using Scripts;
 using Scripts.Audio;
 using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.UI;
@@ -12,10 +13,6 @@ using WhiskerTrail.Engine.Video;
 /// </summary>
 public class GameEndingController : Component
 {
-    const string LanguageKey = "Language";
-    const string DefaultLanguage = "ENG";
-    const string Ukrainian = "UA";
-    const string MenuScene = "MenuScene";
     const string EnglishEndFile = "EndStory.mp4";
     const string UkrainianEndFile = "EndStoryUA.mp4";
     const string CreditsFile = "titers.mp4";
@@ -57,7 +54,7 @@ public class GameEndingController : Component
         _locationsMusicThemePlayer.Stop();
         _screenInput.Disable();
         // Read once: the button shown at the end speaks the language the ending started in.
-        _ukrainian = World.Settings.GetString(LanguageKey, DefaultLanguage) == Ukrainian;
+        _ukrainian = GameLanguage.IsUkrainian(World.Settings);
         if (_ukrainian)
             SetupVideoPlayer(_uaEndVideoClip, UkrainianEndFile);
         else
@@ -67,8 +64,8 @@ public class GameEndingController : Component
         World.Scheduler.Fade(_blackImage, 1f, _darkImageFadeDuration).OnComplete(PlayEndFilm);
     }
 
-    /// <summary>Bound to the menu buttons.</summary>
-    public void GoToMenuScene() => World.LoadScene(MenuScene);
+    /// <summary>Bound to the menu buttons: the title screen, with nothing of this story left pending.</summary>
+    public void GoToMenuScene() => GameFlow.QuitToMenu(World);
 
     void DisableInput()
     {
