@@ -1,4 +1,5 @@
 using System.Reflection;
+using Game.Scripts.FightLogic;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
@@ -10,18 +11,33 @@ namespace WhiskerTrail.Bench;
 /// <summary>
 /// Steady play of the game's own scenes on the headless host, booted as the executable boots them
 /// (start-up hooks, splash screen), measured once the first seconds are over, against an empty frame;
-/// in MainGame also with the cat walking to and fro after the intro, short of the first meeting.
-/// A scene that does not exist yet is skipped; one that fails to load says why.
+/// in MainGame also with the cat walking to and fro after the intro, short of the first meeting, and
+/// in the arena fight (the rat king hunting and striking the big cat in the closed ring). A scene that
+/// does not exist yet is skipped; one that fails to load says why.
 /// </summary>
 public sealed class SceneFrameBench : IBenchmark
 {
-    static readonly (string Name, string Scene, string? Walk)[] Runs =
+    static readonly (string Name, string Scene, string? Walk, Action<HeadlessHost>? Setup, int FramesPerBatch)[] Runs =
     [
-        ("Playground", "Playground", null),
-        ("MenuScene", "MenuScene", null),
-        ("MainGame", "MainGame", null),
-        ("MainGame walking", "MainGame", WalkToAndFro()),
+        ("Playground", "Playground", null, null, FramesPerBatch),
+        ("MenuScene", "MenuScene", null, null, FramesPerBatch),
+        ("MainGame", "MainGame", null, null, FramesPerBatch),
+        ("MainGame walking", "MainGame", WalkToAndFro(), null, FramesPerBatch),
+        ("MainGame boss fight", "MainGame", null, StartTheFight, FightFramesPerBatch),
     ];
+
+    /// <summary>Shorter batches in the fight, so the measuring ends before the wave comes at 30 s.</summary>
+    const int FightFramesPerBatch = 80;
+
+    /// <summary>
+    /// The change, the run-in and the rat king's first engagement (its sight's first contacts with the
+    /// big cat) come before the warm-up, which then leaves the two trading blows in the closed ring.
+    /// </summary>
+    static void StartTheFight(HeadlessHost host)
+    {
+        host.World.FindFirst<StageHolder>()!.StartStage1(0);
+        host.Step(300);
+    }
 
     // Past the splash screen and the scenes' opening moves, so what is measured is play.
     const int WarmUpFrames = 600;
@@ -37,9 +53,13 @@ public sealed class SceneFrameBench : IBenchmark
     {
         var empty = SteadyFrameBench.MeasureEmpty();
         output.WriteLine(empty.Describe("empty frame", empty));
-        foreach (var (name, scene, walk) in Runs)
+        foreach (var (name, scene, walk, setup, framesPerBatch) in Runs)
         {
             using var world = new World();
+            // As the game runs: the log is written, not held (a long run would keep every line).
+            world.Log.KeepLines = false;
+            string? firstError = null;
+            world.Log.LineWritten += line => firstError ??= line.Kind == Engine.Logging.LogKind.Error ? line.Text : null;
             var loader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
             if (!loader.Exists(scene))
             {
@@ -58,10 +78,12 @@ public sealed class SceneFrameBench : IBenchmark
             }
             if (walk is not null)
                 world.Input.Source = ScriptedInput.Parse(walk, name);
-            var cost = FrameCost.Measure(new HeadlessHost(world), walk is null ? WarmUpFrames : WalkWarmUpFrames, FramesPerBatch);
+            var host = new HeadlessHost(world);
+            setup?.Invoke(host);
+            var cost = FrameCost.Measure(host, walk is null ? WarmUpFrames : WalkWarmUpFrames, framesPerBatch);
             output.WriteLine(cost.Describe($"scene {name}", empty));
-            if (world.Log.HasErrors)
-                output.WriteLine($"scene {name}: the log has errors, first: {world.Log.Lines.First(l => l.Kind == Engine.Logging.LogKind.Error).Text}");
+            if (firstError is not null)
+                output.WriteLine($"scene {name}: the log has errors, first: {firstError}");
         }
     }
 

@@ -14,7 +14,7 @@ public class ArenaGate : Component
     [SceneField] SceneObject _gate = null!;
 
     /// <summary>Local height of the gate while the wall is down; it stands at 0 while the wall is up.</summary>
-    [SceneField] float _loweredY = -4.6f;
+    [SceneField] float _loweredY = -4.8f;
     [SceneField] float _moveDuration = 0.35f;
     [SceneField] AudioSource? _rumble = null;
     bool _raised;
