@@ -16,8 +16,8 @@ namespace WhiskerTrail.Game.Tests.story;
 /// MainGame's boss arena and bakery played with the keyboard as a player would, from the arena gate
 /// to the menu: the entrance talk, the change into the big cat, the fight with the rat king, the
 /// finishing move (won or lost), the wave of rats, the walk-out and the cat's return, the walk to the
-/// bakery, the last talk, the ending and credits films, and the button back to the menu. The cat is
-/// placed a few steps west of the arena gate.
+/// bakery, the last talk, the ending and credits films, and the button back to the menu. After the
+/// intro the cat is placed a few steps west of the arena gate.
 /// </summary>
 public sealed class ArenaAndBakerySceneTests
 {
@@ -48,7 +48,7 @@ public sealed class ArenaAndBakerySceneTests
     {
         _world.Settings.SetString("Language", language);
         _world.LoadSceneNow("MainGame");
-        _host.Step();
+        Assert.True(_host.RunUntil(() => HeroHasControl, 120), "the intro hands the controls over");
         var gate = Find("Arena Entrance").Position;
         Cat.GetComponent<CharacterMotor>()!.Teleport(new Vector2(gate.X - 5, gate.Y - 1.5f));
         _host.Step(5);
@@ -140,7 +140,7 @@ public sealed class ArenaAndBakerySceneTests
         Assert.True(Fight(() => [king], () => qte.ActiveSelf, 22), $"fighting brings the king to his last point (he has {king.EnemData.Hp})");
         Assert.Equal(1, king.EnemData.Hp);
         Assert.True(Find("Arena Dim").ActiveSelf, "the arena dims");
-        var prompt = Find("Prompt").GetComponent<WhiskerTrail.Engine.UI.TextLabel>()!;
+        var prompt = Find("Quick-time Prompt").GetComponent<WhiskerTrail.Engine.UI.TextLabel>()!;
         Assert.Contains(_world.Settings.GetString("Language") == "UA" ? "Тисни F" : "Press F", prompt.Text, StringComparison.Ordinal);
 
         var outcome = "";
@@ -206,13 +206,13 @@ public sealed class ArenaAndBakerySceneTests
         var canvas = Find("Ending Canvas");
         Assert.True(_host.RunUntil(() => canvas.ActiveSelf, 2), "the ending starts a second after the talk");
         Assert.False(Find("Music").GetComponent<AudioSource>()!.IsPlaying);
-        var film = Find("Film").GetComponent<VideoPlayer>()!;
+        var film = Find("Ending Film").GetComponent<VideoPlayer>()!;
         Assert.True(_host.RunUntil(() => film.IsPlaying, 6), "after the fade the ending film plays");
         Assert.EndsWith(ukrainian ? "EndStoryUA.mp4" : "EndStory.mp4", film.Current!.FilePath, StringComparison.Ordinal);
         Assert.True(_host.RunUntil(() => film.Current?.FilePath.EndsWith("titers.mp4", StringComparison.Ordinal) == true, 40), "then the credits film");
         var button = Find(ukrainian ? "До меню" : "To Menu");
         Assert.True(_host.RunUntil(() => button.ActiveSelf, 40), "and last the credits and the button back to the menu");
-        Assert.True(Find("Credits").ActiveSelf);
+        Assert.True(Find("Ending Credits").ActiveSelf);
         Assert.False(Find(ukrainian ? "To Menu" : "До меню").ActiveSelf);
 
         _host.Step(10);
