@@ -116,6 +116,25 @@ public sealed class DesktopHost : IDisposable
         OverviewWritten = false;
     }
 
+    /// <summary>
+    /// Real seconds every frame is taken to last, without waiting for them to pass; null times frames
+    /// by the clock. With <see cref="DrawFrames"/> off and pictures taken by <see cref="SaveFrame"/>,
+    /// a long run is seen at chosen moments as fast as the machine can play it.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>False runs frames without drawing them (the window only keeps its events coming).</summary>
+    public bool DrawFrames { get; set; } = true;
+
+    /// <summary>Draws the world as the last frame left it and writes the full-size picture to a PNG; false (logged) when it cannot be written.</summary>
+    public bool SaveFrame(string path)
+    {
+        Renderer.Render(World, null);
+        var ok = Renderer.SaveScreenshot(path);
+        Renderer.Present(Letterbox);
+        return ok;
+    }
+
     /// <summary>The player closed the window.</summary>
     public static bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -141,8 +160,13 @@ public sealed class DesktopHost : IDisposable
         World.Paused = PauseMenu.IsOpen;
 
         UpdateCursor();
-        World.Frame(Raylib.GetFrameTime());
+        World.Frame(FixedFrameTime ?? Raylib.GetFrameTime());
         FrameCount++;
+        if (!DrawFrames)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
 
         IScreenOverlay? overlay = PauseMenu.IsOpen ? PauseMenu : splashing ? Splash : null;
         if (ScreenshotDue || OverviewDue)
@@ -303,10 +327,12 @@ public sealed class DesktopHost : IDisposable
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _appliedFrameRate = int.MinValue;
         }
-        if (app.TargetFrameRate == _appliedFrameRate)
+        // Fixed frames are not waited for.
+        var wish = FixedFrameTime is null ? app.TargetFrameRate : -1;
+        if (wish == _appliedFrameRate)
             return;
-        _appliedFrameRate = app.TargetFrameRate;
-        Raylib.SetTargetFPS(FrameCap(app.TargetFrameRate, _appliedVSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        _appliedFrameRate = wish;
+        Raylib.SetTargetFPS(FixedFrameTime is null ? FrameCap(app.TargetFrameRate, _appliedVSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
     }
 
     /// <summary>

@@ -32,6 +32,8 @@ public static partial class CommandLine
         new("--at", "S", "game seconds of the screenshot or overview (default 0, the first frame)", (o, v) => o.ScreenshotAt = Moment(v)),
         new("--overview", "FILE", "write a PNG of the whole level at --at seconds, then exit", (o, v) => o.OverviewFile = Png(v)),
         new("--area", "NAME", "with --overview: only that camera area of the level (desert, gallery, ...)", (o, v) => o.OverviewArea = AreaName(v)),
+        new("--shots", "DIR", "write a PNG to DIR at every story beat, stepping the game at 1/60 s without waiting or drawing the frames between", (o, v) => o.ShotsFolder = v),
+        new("--every", "S", "with --shots: also a PNG every S seconds of game time", (o, v) => o.ShotsEvery = Seconds(v)),
         new("--windowed", "WxH", "open a window of this size (default 1280x720)", (o, v) => o.WindowSize = WindowSize(v)),
         new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o.Fullscreen = true),
     ];
@@ -94,6 +96,10 @@ public static partial class CommandLine
             return "--area needs --overview FILE";
         if (o.ScreenshotAt > o.Seconds)
             return $"--at {o.ScreenshotAt} is after the run ends (--seconds {o.Seconds})";
+        if (o.ShotsFolder is not null && o.Headless)
+            return "--shots needs a window; leave out --headless";
+        if (o.ShotsEvery is not null && o.ShotsFolder is null)
+            return "--every needs --shots DIR";
         if (o.Headless && (o.WindowSize is not null || o.Fullscreen))
             return "--windowed and --fullscreen need a window; leave out --headless";
         if (o.WindowSize is not null && o.Fullscreen)

@@ -41,6 +41,12 @@ public sealed class LaunchOptions
     /// <summary>The camera area the overview shows; null shows every area.</summary>
     public string? OverviewArea { get; set; }
 
+    /// <summary>Folder the run's pictures go to, one at each story beat; the game steps at fixed frames and draws only those.</summary>
+    public string? ShotsFolder { get; set; }
+
+    /// <summary>Game seconds between further pictures in <see cref="ShotsFolder"/>; null takes them at the beats only.</summary>
+    public double? ShotsEvery { get; set; }
+
     /// <summary>Window size in screen pixels; null is the default 1280x720.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 

@@ -110,6 +110,17 @@ public static class Launcher
         if (options.WindowSize is { } size && DisplayProbe.ScreenSize(display) is { } screen
             && (size.Width > screen.Width || size.Height > screen.Height))
             return $"--windowed {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height})";
+        if (options.ShotsFolder is { } shots)
+        {
+            try
+            {
+                Directory.CreateDirectory(shots);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                return $"--shots '{shots}': cannot make the folder ({e.Message})";
+            }
+        }
         var (flag, shot) = options.ScreenshotFile is { } screenshot ? ("--screenshot", screenshot) : ("--overview", options.OverviewFile);
         if (shot is null)
             return null;
@@ -212,12 +223,22 @@ public static class Launcher
             host.RequestScreenshot(shot, options.ScreenshotAt ?? 0);
         if (options.OverviewFile is { } overview)
             host.RequestOverview(overview, options.ScreenshotAt ?? 0, options.OverviewArea);
+        var pictures = options.ShotsFolder is { } folder ? new RunPictures(folder, options.ShotsEvery) : null;
+        if (pictures is not null)
+        {
+            host.FixedFrameTime = FrameTime;
+            host.DrawFrames = false;
+            // Stepped like a headless run, a scene read lands on the next frame here too, so the run plays as it would there.
+            world.WaitForSceneReads = true;
+        }
         while (!DesktopHost.CloseRequested && !world.QuitRequested && !host.OverviewDone)
         {
             if (host.FrameCount >= options.Frames || world.Time.UnscaledTime >= options.Seconds - 1e-9)
                 break;
             host.RunFrame();
-            if (watch.AfterFrame())
+            var done = watch.AfterFrame();
+            pictures?.AfterFrame(host, watch.Beats);
+            if (done)
                 break;
         }
         if (options.OverviewFile is not null)

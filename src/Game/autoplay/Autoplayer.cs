@@ -28,6 +28,7 @@ public sealed class Autoplayer : IInputSource
     // A press every few frames at most, so each one is a fresh press and the game can react between them.
     const double PressInterval = 0.2;
     const double ClickInterval = 0.6;
+    const double PlayRetrySeconds = 30;
     // The sword reaches 1.4 units from the cat's middle; a little short of that, so the ray lands.
     const float StrikeReach = 1.2f;
     const float StrikeHeight = 1.2f;
@@ -54,6 +55,7 @@ public sealed class Autoplayer : IInputSource
     double _lastRefresh = double.NegativeInfinity;
     double _lastPress = double.NegativeInfinity;
     double _lastClick = double.NegativeInfinity;
+    double _lastPlayClick = double.NegativeInfinity;
     double _jumpUntil = double.NegativeInfinity;
     double _stuckSince;
     float _stuckX;
@@ -135,10 +137,14 @@ public sealed class Autoplayer : IInputSource
             StartClick(choice.GetComponent<Button>());
             return;
         }
+        // Each press of Play starts the game's load afresh, so one press, and another only if nothing came of it.
+        if (now - _lastPlayClick < PlayRetrySeconds)
+            return;
         foreach (var name in PlayButtons)
         {
             if (_world.FindObject(name) is { ActiveInHierarchy: true } play)
             {
+                _lastPlayClick = now;
                 StartClick(play.GetComponent<Button>());
                 return;
             }
