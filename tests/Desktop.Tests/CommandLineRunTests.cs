@@ -57,6 +57,29 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [WindowFact]
+    public void Shots_of_a_run_come_at_their_game_times_at_full_size_each_showing_the_play_move_on()
+    {
+        var folder = Path.Combine(_folder, "shots");
+
+        var (code, error) = Play("--scene", "Playground", "--windowed", "800x450", "--shots", folder, "--every", "1", "--seconds", "3");
+
+        Assert.True(code == 0, error);
+        var names = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["at-0000.00.png", "at-0001.00.png", "at-0002.00.png"], names);
+        var pictures = names.Select(n => File.ReadAllBytes(Path.Combine(folder, n))).ToArray();
+        Assert.True(!pictures[1].SequenceEqual(pictures[2]), "a second later the rats have patrolled on");
+        var image = Raylib.LoadImage(Path.Combine(folder, names[2]));
+        try
+        {
+            Assert.Equal((1920, 1080), (image.Width, image.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void An_overview_of_one_area_shows_its_whole_stretch_at_the_game_s_scale_and_ends_with_0()
     {
         var picture = Path.Combine(_folder, "gallery.png");
