@@ -17,13 +17,13 @@ namespace WhiskerTrail.Bench;
 /// </summary>
 public sealed class SceneFrameBench : IBenchmark
 {
-    static readonly (string Name, string Scene, string? Walk, Action<HeadlessHost>? Setup, int FramesPerBatch)[] Runs =
+    static readonly (string Name, string Scene, bool Walk, Action<HeadlessHost>? Setup, int FramesPerBatch)[] Runs =
     [
-        ("Playground", "Playground", null, null, FramesPerBatch),
-        ("MenuScene", "MenuScene", null, null, FramesPerBatch),
-        ("MainGame", "MainGame", null, null, FramesPerBatch),
-        ("MainGame walking", "MainGame", WalkToAndFro(), null, FramesPerBatch),
-        ("MainGame boss fight", "MainGame", null, StartTheFight, FightFramesPerBatch),
+        ("Playground", "Playground", false, null, FramesPerBatch),
+        ("MenuScene", "MenuScene", false, null, FramesPerBatch),
+        ("MainGame", "MainGame", false, null, FramesPerBatch),
+        ("MainGame walking", "MainGame", true, null, FramesPerBatch),
+        ("MainGame boss fight", "MainGame", false, StartTheFight, FightFramesPerBatch),
     ];
 
     /// <summary>Shorter batches in the fight, so the measuring ends before the wave comes at 30 s.</summary>
@@ -43,9 +43,10 @@ public sealed class SceneFrameBench : IBenchmark
     const int WarmUpFrames = 600;
     const int FramesPerBatch = 120;
 
-    // The walk starts once the intro has handed the controls over (its film is 12 s, plus 3 s).
-    const double WalkFrom = 16;
-    const int WalkWarmUpFrames = 17 * 60;
+    // The walk starts once the intro has handed the controls over; it is measured once the cat is into
+    // the desert's music zone and has turned once (crossing into a zone writes its log line, and the
+    // first turn left allocates once: neither is steady play).
+    const int WalkWarmUpFrames = 240;
 
     public string Name => "scene-frame";
 
@@ -76,27 +77,32 @@ public sealed class SceneFrameBench : IBenchmark
                 output.WriteLine($"scene {scene}: does not load: {e.Message}");
                 continue;
             }
-            if (walk is not null)
-                world.Input.Source = ScriptedInput.Parse(walk, name);
             var host = new HeadlessHost(world);
+            if (walk && !StartWalking(world, host))
+            {
+                output.WriteLine($"scene {name}: the controls never came back, skipped");
+                continue;
+            }
             setup?.Invoke(host);
-            var cost = FrameCost.Measure(host, walk is null ? WarmUpFrames : WalkWarmUpFrames, framesPerBatch);
+            var cost = FrameCost.Measure(host, walk ? WalkWarmUpFrames : WarmUpFrames, framesPerBatch);
             output.WriteLine(cost.Describe($"scene {name}", empty));
             if (firstError is not null)
                 output.WriteLine($"scene {name}: the log has errors, first: {firstError}");
         }
     }
 
-    /// <summary>Right for 2 s, left for 2 s, over and over: the stretch west of the first meeting.</summary>
-    static string WalkToAndFro()
+    /// <summary>Sits through the intro, walks right for 2 s, then left and right for a second each, over and over, short of the first meeting.</summary>
+    static bool StartWalking(World world, HeadlessHost host)
     {
-        var lines = new System.Text.StringBuilder();
-        for (var t = WalkFrom; t < WalkFrom + 40; t += 4)
-        {
-            lines.Append(System.FormattableString.Invariant($"{t} down Right\n{t + 2} up Right\n"));
-            lines.Append(System.FormattableString.Invariant($"{t + 2} down Left\n{t + 4} up Left\n"));
-        }
-        return lines.ToString();
+        var controls = world.FindObject("Screen Input");
+        if (controls is null || !host.RunUntil(() => controls.ActiveSelf, 120))
+            return false;
+        var from = Math.Ceiling(world.Time.Time);
+        var lines = new System.Text.StringBuilder(System.FormattableString.Invariant($"{from} down Right\n"));
+        for (var t = from + 2; t < from + 40; t += 2)
+            lines.Append(System.FormattableString.Invariant($"{t} up Right\n{t} down Left\n{t + 1} up Left\n{t + 1} down Right\n"));
+        world.Input.Source = ScriptedInput.Parse(lines.ToString(), "walk to and fro");
+        return true;
     }
 
     static IEnumerable<Type> HookTypes =>
