@@ -24,6 +24,7 @@ public static partial class CommandLine
         new("--seconds", "S", "stop after S seconds and exit 0", (o, v) => o.Seconds = Seconds(v)),
         new("--input", "FILE", "play scripted input from FILE", (o, v) => o.InputFile = v),
         new("--record", "FILE", "write the input this run receives to FILE, for --input to play back", (o, v) => o.RecordFile = v),
+        new("--audio-out", "FILE.wav", "write the run's mixed sound to FILE.wav instead of the sound card", (o, v) => o.AudioOutFile = Wav(v)),
         new("--autoplay", null, "the game plays itself from the menu to the credits and back, then exits 0 (1 if it gets stuck)", (o, _) => o.Autoplay = true),
         new("--log", "FILE", "write the log to FILE instead of the log folder", (o, v) => o.LogFile = v),
         new("--lang", "UA|ENG", "store this language before the first scene loads", (o, v) => o.Language = Language(v)),
@@ -153,6 +154,9 @@ public static partial class CommandLine
 
     static string Png(string v) =>
         v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new FormatException("a picture is written as a .png file");
+
+    static string Wav(string v) =>
+        v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? v : throw new FormatException("the sound is written as a .wav file");
 
     static string AreaName(string v) =>
         v.Length > 0 && v.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') ? v : throw new FormatException("an area name is letters, digits, '_' and '-'");

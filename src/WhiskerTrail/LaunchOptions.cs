@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     /// <summary>File the run's input is written to in the scripted-input format; null records nothing.</summary>
     public string? RecordFile { get; set; }
 
+    /// <summary>WAV file the run's mixed sound is written to, in place of the sound card; null leaves sound to the card.</summary>
+    public string? AudioOutFile { get; set; }
+
     /// <summary>The game plays itself from the menu to the credits and back.</summary>
     public bool Autoplay { get; set; }
     public string? LogFile { get; set; }

@@ -1,12 +1,14 @@
 using Autoplay;
 using WhiskerTrail.Engine;
+using WhiskerTrail.Engine.Desktop.Audio;
 using WhiskerTrail.Engine.Input;
 
 namespace WhiskerTrail;
 
 /// <summary>
 /// What a run watches and feeds besides the world itself: the story beats it logs, the script or
-/// autoplayer that plays it, the recording of the input it received, and the digest it ends on.
+/// autoplayer that plays it, the recordings of the input it received and the sound it made, and
+/// the digest it ends on.
 /// </summary>
 sealed class RunWatch : IDisposable
 {
@@ -14,10 +16,12 @@ sealed class RunWatch : IDisposable
     readonly ScriptedInput? _script;
     readonly bool _endWithScript;
     readonly TextWriter? _recording;
+    readonly WavRecordingDevice? _soundtrack;
     InputRecorder? _recorder;
 
-    RunWatch(World world, LaunchOptions options, ScriptedInput? script, Autoplayer? autoplayer, TextWriter? recording, StoryBeats beats)
+    RunWatch(World world, LaunchOptions options, ScriptedInput? script, Autoplayer? autoplayer, TextWriter? recording, WavRecordingDevice? soundtrack, StoryBeats beats)
     {
+        _soundtrack = soundtrack;
         _world = world;
         _script = script;
         // A replay with no other end ends with its input, so one that no longer fits the level cannot run for ever.
@@ -69,14 +73,33 @@ sealed class RunWatch : IDisposable
                 return null;
             }
         }
+        WavRecordingDevice? soundtrack = null;
+        if (options.AudioOutFile is { } wav)
+        {
+            try
+            {
+                soundtrack = WavRecordingDevice.Create(wav, world.Time, world.Log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                recording?.Dispose();
+                world.Log.Error($"--audio-out '{wav}': cannot write it ({e.Message})");
+                return null;
+            }
+        }
         var beats = new StoryBeats(world);
         var autoplayer = options.Autoplay ? new Autoplayer(world, beats, options.Language) : null;
-        return new RunWatch(world, options, script, autoplayer, recording, beats);
+        return new RunWatch(world, options, script, autoplayer, recording, soundtrack, beats);
     }
 
-    /// <summary>Gives the world its input: the script or the autoplayer, else <paramref name="device"/>; recorded when asked.</summary>
+    /// <summary>
+    /// Gives the world its input: the script or the autoplayer, else <paramref name="device"/>;
+    /// recorded when asked. A soundtrack asked for replaces the sound card.
+    /// </summary>
     public void Attach(IInputSource? device)
     {
+        if (_soundtrack is not null)
+            _world.Audio.UseDevice(_soundtrack);
         IInputSource? source = (IInputSource?)_script ?? Autoplayer ?? device;
         if (_recording is not null)
             source = _recorder = new InputRecorder(source ?? NoInput.Instance, _recording);
@@ -98,6 +121,12 @@ sealed class RunWatch : IDisposable
         _recorder?.End();
         if (_recorder?.Failure is { } broken)
             _world.Log.Error($"--record: the recording stopped early ({broken.Message})");
+        if (_soundtrack is not null)
+        {
+            _soundtrack.Dispose();
+            if (_soundtrack.Failure is { } lost)
+                _world.Log.Error($"--audio-out: the soundtrack stopped early ({lost.Message})");
+        }
         _world.Log.Message(RunDigest.Describe(_world));
         if (Autoplayer?.Failure is { } failure)
         {
@@ -111,6 +140,7 @@ sealed class RunWatch : IDisposable
 
     public void Dispose()
     {
+        _soundtrack?.Dispose();
         try
         {
             _recording?.Dispose();

@@ -54,6 +54,13 @@ public sealed class VoiceTable<T> where T : struct
         return slot.InUse;
     }
 
+    /// <summary>Replaces the value in live slot <paramref name="index"/>, keeping its handle (for voices whose state moves on).</summary>
+    public void SetAt(int index, T value)
+    {
+        if (_slots[index].InUse)
+            _slots[index] = _slots[index] with { Value = value };
+    }
+
     /// <summary>Frees slot <paramref name="index"/>; its handle goes stale.</summary>
     public void RemoveAt(int index)
     {
