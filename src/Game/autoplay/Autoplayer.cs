@@ -1,6 +1,8 @@
 using System.Globalization;
 using Game.Scripts.EnemyLogic;
+using Game.Scripts.QuickTimeEventsLogic;
 using PlayerLogic;
+using PlayerLogic.BigPlayer;
 using Scripts;
 using Scripts.Dialogue;
 using Scripts.Entities;
@@ -29,9 +31,12 @@ public sealed class Autoplayer : IInputSource
     const double PressInterval = 0.2;
     const double ClickInterval = 0.6;
     const double PlayRetrySeconds = 30;
-    // The sword reaches 1.4 units from the cat's middle; a little short of that, so the ray lands.
-    const float StrikeReach = 1.2f;
+    // Close enough to strike: this gap between the two bodies, beyond half the hero's width. Both
+    // swords reach further (the cat's 1.4 units from its middle), so the ray lands.
+    const float StrikeGap = 0.6f;
     const float StrikeHeight = 1.2f;
+    // A quick-time event counts presses: as fast as fresh presses come.
+    const double QuickPressInterval = 1.0 / 20;
     // How far ahead an enemy makes the cat slow to a fight instead of running into it.
     const float EngageReach = 4f;
     // Held for a full jump; the motor takes a shorter hold as a short hop.
@@ -48,6 +53,8 @@ public sealed class Autoplayer : IInputSource
     readonly List<BaseEnemy> _enemies = new(32);
     readonly List<Entity> _interactables = new(16);
     readonly List<HeroBase> _heroes = new(4);
+    readonly List<Button> _buttons = new(32);
+    readonly List<QTEButton> _quickTimeEvents = new(2);
     readonly HashSet<Entity> _used = new(16);
     DialogueController? _dialogue;
     SceneObject? _screenInput;
@@ -115,11 +122,15 @@ public sealed class Autoplayer : IInputSource
         _enemies.Clear();
         _interactables.Clear();
         _heroes.Clear();
+        _buttons.Clear();
+        _quickTimeEvents.Clear();
         foreach (var root in _world.Roots)
         {
             root.GetComponentsInChildren(_enemies);
             root.GetComponentsInChildren(_interactables);
             root.GetComponentsInChildren(_heroes);
+            root.GetComponentsInChildren(_buttons);
+            root.GetComponentsInChildren(_quickTimeEvents);
         }
         _dialogue = _world.FindFirst<DialogueController>(includeInactive: true);
         _screenInput = _world.FindObject(StoryBeats.OnScreenControls);
@@ -157,6 +168,24 @@ public sealed class Autoplayer : IInputSource
 
     void PlayStory(InputFrame frame, double now)
     {
+        foreach (var q in _quickTimeEvents)
+        {
+            // The prompt names its key; pressed as often as the window lasts.
+            if (q.SceneObject.ActiveInHierarchy)
+            {
+                if (now - _lastPress >= QuickPressInterval)
+                {
+                    _lastPress = now;
+                    frame.Tap(q.Key);
+                }
+                return;
+            }
+        }
+        if (_beats.HasReached(StoryBeats.Credits))
+        {
+            PressShownButton(now);
+            return;
+        }
         if (_dialogue is { IsDialogueActive: true })
         {
             if (_dialogue.CanSkipDialogue)
@@ -180,7 +209,8 @@ public sealed class Autoplayer : IInputSource
         {
             var dx = enemy.SceneObject.Position.X - position.X;
             var facing = Facing.Direction(hero.SceneObject.GetComponentInChildren<SkeletonAnimation>()?.SceneObject ?? hero.SceneObject).X;
-            if (MathF.Abs(dx) <= StrikeReach)
+            var gap = MathF.Abs(dx) - HalfWidth(enemy.Motor2D) - HalfWidth(hero.GetComponent<CharacterMotor>());
+            if (gap <= StrikeGap)
             {
                 // Turn to it first: the sword strikes the way the cat faces.
                 if (MathF.Sign(dx) != MathF.Sign(facing))
@@ -189,12 +219,16 @@ public sealed class Autoplayer : IInputSource
                     Press(frame, Key.E, now);
                 return;
             }
-            if (MathF.Abs(dx) <= EngageReach)
+            // The big cat's fight is in its arena: it goes after whatever is left there.
+            if (MathF.Abs(dx) <= EngageReach || hero is BigHeroPlayer)
             {
                 frame.SetHeld(dx < 0 ? Key.Left : Key.Right, true);
                 return;
             }
         }
+        // Between its foes the big cat holds its ground: the fight ends when the story says.
+        if (hero is BigHeroPlayer)
+            return;
         WalkEast(frame, hero, position, now);
     }
 
@@ -220,6 +254,33 @@ public sealed class Autoplayer : IInputSource
             _stuckSince = now;
             frame.SetHeld(Key.Space, true);
         }
+    }
+
+    static float HalfWidth(CharacterMotor? motor) => motor is null ? 0.4f : motor.Size.X / 2;
+
+    /// <summary>The button the screen offers once the films are over: the one shown outside the on-screen controls.</summary>
+    void PressShownButton(double now)
+    {
+        if (now - _lastClick < ClickInterval)
+            return;
+        foreach (var b in _buttons)
+        {
+            if (b.IsActiveAndEnabled && b.interactable && (_screenInput is null || !IsUnder(b.SceneObject, _screenInput)))
+            {
+                StartClick(b);
+                return;
+            }
+        }
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject parent)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == parent)
+                return true;
+        }
+        return false;
     }
 
     HeroBase? FindActiveHero()

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Game.Scripts.EnemyLogic;
+using Game.Scripts.QuickTimeEventsLogic;
 using PlayerLogic;
+using PlayerLogic.BigPlayer;
 using Scripts;
 using Scripts.Entities.InteractableObject;
 using WhiskerTrail.Engine.Physics;
+using WhiskerTrail.Engine.Video;
 
 namespace Autoplay;
 
@@ -23,10 +26,20 @@ public sealed class StoryBeats
     public const string KeyTaken = "key taken";
     public const string ChaseCaught = "chase caught";
     public const string ChaseEscaped = "chase escaped";
+    public const string BossStage1 = "boss fight stage 1: the change";
+    public const string BossStage2 = "boss fight stage 2: the wave";
+    public const string BossStage3 = "boss fight stage 3: the quick-time event";
+    public const string BossStage4 = "boss fight stage 4: the cat is back";
+    public const string Bakery = "bakery";
+    public const string Ending = "ending";
+    public const string Credits = "credits";
     public const string BackToMenu = "back to menu";
 
     /// <summary>The game scene's on-screen controls: shown while the player steers, hidden while a cutscene has the cat.</summary>
     public const string OnScreenControls = "Screen Input";
+
+    /// <summary>The player of the ending's films: the ending, then the credits.</summary>
+    public const string EndingFilm = "Ending Film";
 
     /// <summary>The log line of a beat starts with this.</summary>
     public const string LinePrefix = "story beat: ";
@@ -45,6 +58,14 @@ public sealed class StoryBeats
     MeatballController? _meatball;
     CircleCollider? _meatballBody;
     bool _meatballChased;
+    BigHeroPlayer? _bigCat;
+    bool _bigCatSeen;
+    QTEButton? _quickTimeEvent;
+    readonly List<BaseEnemy> _enemies = new(32);
+    readonly List<BaseEnemy> _waitingEnemies = new(16);
+    StoryTrigger? _bakery;
+    VideoPlayer? _endingFilm;
+    VideoClip? _firstFilm;
 
     public StoryBeats(World world) => _world = world;
 
@@ -115,6 +136,42 @@ public sealed class StoryBeats
             else if (_meatballChased && !_meatball.IsChasing)
                 Reach(ChaseEscaped);
         }
+        WatchBossFight();
+        if (_bakery is { WasTriggered: true })
+            Reach(Bakery);
+        if (_endingFilm is { IsPlaying: true, Current: { } film })
+        {
+            _firstFilm ??= film;
+            Reach(Ending);
+            if (!ReferenceEquals(film, _firstFilm))
+                Reach(Credits);
+        }
+    }
+
+    // The fight's stages show as what they do: the cat becomes the big cat, the quick-time event
+    // opens, the wave of rats (waiting off until then) comes in, and the cat comes back.
+    void WatchBossFight()
+    {
+        if (_bigCat is null)
+            return;
+        if (_bigCat.SceneObject.ActiveInHierarchy)
+        {
+            _bigCatSeen = true;
+            Reach(BossStage1);
+        }
+        else if (_bigCatSeen && _cat!.SceneObject.ActiveInHierarchy)
+        {
+            Reach(BossStage4);
+        }
+        if (!_bigCatSeen)
+            return;
+        if (_quickTimeEvent is { SceneObject.ActiveInHierarchy: true })
+            Reach(BossStage3);
+        foreach (var e in _waitingEnemies)
+        {
+            if (e.SceneObject.ActiveInHierarchy && e is not Boss)
+                Reach(BossStage2);
+        }
     }
 
     /// <summary>Looks up what the beats are read from; false while the scene has no cat yet.</summary>
@@ -133,6 +190,17 @@ public sealed class StoryBeats
         _key = _world.FindFirst<IntetactableKeyObject>(includeInactive: true);
         _meatball = _world.FindFirst<MeatballController>(includeInactive: true);
         _meatballBody = _meatball?.GetComponent<CircleCollider>();
+        _bigCat = _world.FindFirst<BigHeroPlayer>(includeInactive: true);
+        _quickTimeEvent = _world.FindFirst<QTEButton>(includeInactive: true);
+        foreach (var root in _world.Roots)
+            root.GetComponentsInChildren(_enemies);
+        foreach (var e in _enemies)
+        {
+            if (!e.SceneObject.ActiveInHierarchy)
+                _waitingEnemies.Add(e);
+        }
+        _bakery = _world.FindFirst<BakeryTrigger>(includeInactive: true);
+        _endingFilm = _world.FindObject(EndingFilm)?.GetComponent<VideoPlayer>();
         return true;
     }
 
@@ -149,6 +217,14 @@ public sealed class StoryBeats
         _meatball = null;
         _meatballBody = null;
         _meatballChased = false;
+        _bigCat = null;
+        _bigCatSeen = false;
+        _quickTimeEvent = null;
+        _enemies.Clear();
+        _waitingEnemies.Clear();
+        _bakery = null;
+        _endingFilm = null;
+        _firstFilm = null;
         _thisPlaythrough.Clear();
     }
 
