@@ -12,8 +12,8 @@ namespace WhiskerTrail.Game.Tests.dungeon;
 
 /// <summary>
 /// MainGame's gallery and dungeon played with the keyboard as a player would: two pictures looked
-/// at, the dungeon entered, the key taken, the meatball fled from, and the dungeon left by its open
-/// far door. The cat starts at the gallery's west entrance.
+/// at, the pink cat striking the dungeon open, the key taken, the meatball fled from, and the
+/// dungeon left by its open far door. The cat starts at the gallery's west entrance.
 /// </summary>
 public sealed class GalleryAndDungeonSceneTests
 {
@@ -95,10 +95,12 @@ public sealed class GalleryAndDungeonSceneTests
     void EnterTheDungeonAndTakeTheKey()
     {
         var entrance = Find("Entrance Door");
-        var dungeon = _world.FindFirst<DungeonController>()!;
-        Assert.True(WalkUntil(Key.Right, () => CatX > entrance.Position.X - 3, 30), "the cat walks through the gallery to the dungeon");
-        dungeon.OpenDoors();
-        _host.RunFor(2);
+        var doorWall = Find("Entrance Door Wall");
+        Assert.True(WalkUntil(Key.Right, () => !HeroHasControl, 30), "the cat walks through the gallery into the dungeon's entrance cutscene");
+        Assert.True(entrance.Position.Y < doorWall.Position.Y - 2, "the doors are shut when the cat arrives");
+        TalkThrough();
+        Assert.True(entrance.Position.Y > doorWall.Position.Y, "the pink cat has struck the doors open");
+        Assert.True(_host.RunUntil(() => HeroHasControl, 3), "the cat goes on after the talk");
         Assert.True(WalkUntil(Key.Right, () => CatX > Find("Dungeon Close Zone").Position.X + 1), "the cat walks in through the open door");
         _host.RunFor(1.5);
         Assert.True(entrance.Position.Y < Find("Entrance Door Wall").Position.Y - 2, "the doors shut behind the cat");

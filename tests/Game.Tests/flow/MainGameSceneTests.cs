@@ -89,9 +89,9 @@ public sealed class MainGameSceneTests
         var cat = Find("Cat");
         var areas = new List<string>();
         SitThroughTheIntro();
-        // The desert's story has played: its zones are spent and its arena stands open. The arena's and
-        // the bakery's beats would take the cat over (ArenaAndBakerySceneTests plays them).
-        foreach (var zone in new[] { "First Meet Zone", "First Enemy Zone", "Arena Line", "Arena Entrance", "Bakery Zone" })
+        // The story up to the dungeon has played: its zones are spent and the desert's arena stands open.
+        // The arena's and the bakery's beats would take the cat over (ArenaAndBakerySceneTests plays them).
+        foreach (var zone in new[] { "First Meet Zone", "First Enemy Zone", "Arena Line", "Dungeon Entrance Zone", "Arena Entrance", "Bakery Zone" })
             Find(zone).SetActive(false);
         // The dungeon's doors stand open, as after the companion has struck them, and again once the
         // cat is in, as after the chase; it hops over what stands in its way.
