@@ -1,7 +1,14 @@
+using System.Globalization;
 using WhiskerTrail.Bench;
 
-// Runs every benchmark, or those named on the command line; --list names them.
-IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new AreaFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench()];
+// Runs every benchmark, or those named on the command line; --list names them. The window
+// benchmarks also start this program in a mode of its own for each measured run.
+if (args is [BareWindow.Mode, var bareWarmUp, var bareFrames])
+    return BareWindow.Run(int.Parse(bareWarmUp, CultureInfo.InvariantCulture), int.Parse(bareFrames, CultureInfo.InvariantCulture), Console.Out);
+if (args is [WindowRun.Mode, var scene, var warmUp, var frames])
+    return WindowRun.Run(scene, int.Parse(warmUp, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture), Console.Out);
+
+IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench(), new StartupBench()];
 
 if (args is ["--list"])
 {

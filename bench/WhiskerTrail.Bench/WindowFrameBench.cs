@@ -1,23 +1,21 @@
-using System.Diagnostics;
-using System.Reflection;
-using WhiskerTrail.Engine.Application;
-using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Desktop;
-using WhiskerTrail.Engine.Desktop.Pause;
-using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Bench;
 
 /// <summary>
-/// Frames per second in the real window, unpaced (no vertical sync, no frame cap): first the bare
-/// backend drawing an empty world, then the Playground in the same window and run, so the ratio is
-/// the game's cost over the backend on this machine; and the bytes each rendered frame allocates.
+/// Frames per second of each game scene in the real window, unpaced (no vertical sync, no frame
+/// cap), as a ratio to a bare raylib window of the same size that draws nothing; and the bytes a
+/// rendered frame allocates over all threads. Each run is a process of its own; the runs are
+/// interleaved over a few rounds and the medians compared, so a busy machine weighs on all alike.
 /// Needs a display (under Xvfb the figures are the software rasteriser's).
 /// </summary>
 public sealed class WindowFrameBench : IBenchmark
 {
-    const int WarmUpFrames = 120;
-    const int MeasuredFrames = 600;
+    public const int WarmUpFrames = 120;
+    public const int MeasuredFrames = 600;
+    const int Rounds = 3;
+
+    static readonly string[] Scenes = ["MenuScene", "MainGame", "Playground"];
 
     public string Name => "window-frame";
 
@@ -28,41 +26,37 @@ public sealed class WindowFrameBench : IBenchmark
             output.WriteLine($"skipped: {problem}");
             return;
         }
-        using var world = new World();
-        world.Application.VSyncCount = 0;
-        // As fast as it goes: a cap this high never makes raylib wait.
-        world.Application.TargetFrameRate = int.MaxValue;
-        using var host = new DesktopHost(world, new DesktopWindowOptions(), new PauseMenuSetup { Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Quit") });
-
-        var empty = Measure(host);
-        output.WriteLine(Describe("empty window", empty, empty));
-
-        world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
-        var game = Assembly.Load(new AssemblyName("WhiskerTrail.Game"));
-        try
+        string[] targets = ["bare", .. Scenes];
+        var fps = targets.ToDictionary(t => t, _ => new List<double>());
+        var bytes = targets.ToDictionary(t => t, _ => new List<double>());
+        for (var round = 0; round < Rounds; round++)
         {
-            GameBoot.Start(world, "Playground", StartupHooks.TypesOf([typeof(World).Assembly, game]), splashSeconds: 0);
+            foreach (var target in targets)
+            {
+                var said = WindowRun.RunChild(target == "bare"
+                    ? [BareWindow.Mode, $"{WarmUpFrames}", $"{MeasuredFrames}"]
+                    : [WindowRun.Mode, target, $"{WarmUpFrames}", $"{MeasuredFrames}"]);
+                if (WindowRun.ParseResult(said, out var text) is not { } result)
+                {
+                    output.WriteLine($"{target}: no result: {text}");
+                    return;
+                }
+                fps[target].Add(result.Fps);
+                bytes[target].Add(result.Bytes);
+            }
         }
-        catch (SceneDataException e)
+        var bare = Median(fps["bare"]);
+        output.WriteLine($"bare raylib window {BareWindow.Width}x{BareWindow.Height}   {bare,9:F1} frames/s (median of {Rounds} interleaved runs)");
+        foreach (var scene in Scenes)
         {
-            output.WriteLine($"Playground does not load: {e.Message}");
-            return;
+            var f = Median(fps[scene]);
+            output.WriteLine($"{scene,-34} {f,9:F1} frames/s, {f / bare,5:F2} of the bare window's rate, {bytes[scene].Max(),8:F1} bytes/frame over all threads (worst run)");
         }
-        output.WriteLine(Describe("Playground", Measure(host), empty));
     }
 
-    static (double Fps, double Bytes) Measure(DesktopHost host)
+    public static double Median(List<double> values)
     {
-        for (var i = 0; i < WarmUpFrames; i++)
-            host.RunFrame();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
-            host.RunFrame();
-        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return (MeasuredFrames / seconds, (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / MeasuredFrames);
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
-
-    static string Describe(string what, (double Fps, double Bytes) cost, (double Fps, double Bytes) baseline) =>
-        $"{what,-34} {cost.Fps,9:F1} frames/s ({baseline.Fps / Math.Max(cost.Fps, 1e-3),7:F2}× the empty window's frame time), {cost.Bytes,8:F1} bytes/frame";
 }

@@ -37,11 +37,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             world.Video.DecoderMissing("ffmpeg was not found on the PATH (install the ffmpeg package to see videos)");
     }
 
-    public IVideoStream Open(VideoClip video, DynamicTexture picture)
+    public IVideoStream Open(VideoClip video, DynamicTexture picture, bool loop = false)
     {
         ArgumentNullException.ThrowIfNull(video);
         ArgumentNullException.ThrowIfNull(picture);
-        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, closed => _open.Remove(closed));
+        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, closed => _open.Remove(closed));
         if (_paused)
             stream.SetPaused(true);
         _open.Add(stream);

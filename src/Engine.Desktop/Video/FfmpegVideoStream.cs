@@ -6,7 +6,9 @@ namespace WhiskerTrail.Engine.Desktop.Video;
 /// <summary>
 /// One video played through two ffmpeg processes, one for pictures and one for sound. The sound's
 /// heard time is the clock when there is sound; otherwise the real frame time. The picture on
-/// screen is the last one whose time has come.
+/// screen is the last one whose time has come. A looping stream's processes go round and round; its
+/// clock is cut into time rounds of the video's length, each showing that round's pictures, so
+/// pictures and clock cannot drift apart however long it loops.
 /// </summary>
 internal sealed class FfmpegVideoStream : IVideoStream
 {
@@ -16,22 +18,29 @@ internal sealed class FfmpegVideoStream : IVideoStream
     readonly double _frameRate;
     readonly double _length;
     readonly Action<FfmpegVideoStream> _closed;
+    readonly bool _loop;
+    // Pictures ffmpeg delivers each time round: the track's at the constant rate it is decoded at.
+    readonly long _picturesPerLap;
     double _clock;
+    double _lapStart;
     long _shown;
 
-    public FfmpegVideoStream(string ffmpeg, VideoClip video, DynamicTexture picture, bool withSound, Action<FfmpegVideoStream> closed)
+    public FfmpegVideoStream(string ffmpeg, VideoClip video, DynamicTexture picture, bool withSound, bool loop, Action<FfmpegVideoStream> closed)
     {
         _picture = picture;
         _closed = closed;
         _frameRate = video.FrameRate > 0 ? video.FrameRate : 30;
         _length = video.Length;
-        _pictures = new PictureQueue(FfmpegCommand.Pictures(ffmpeg, video.FilePath, picture.Width, picture.Height, _frameRate),
+        // A loop needs a length to go round in.
+        _loop = loop && _length > 0;
+        _picturesPerLap = video.FrameCount > 0 ? video.FrameCount : Math.Max(1, (long)Math.Round(_length * _frameRate));
+        _pictures = new PictureQueue(FfmpegCommand.Pictures(ffmpeg, video.FilePath, picture.Width, picture.Height, _frameRate, _loop),
             video.FilePath, picture.Width * picture.Height * 4);
         if (withSound && video.HasAudio)
         {
             try
             {
-                _sound = new VideoSound(new SoundQueue(FfmpegCommand.Sound(ffmpeg, video.FilePath, VideoSound.SampleRate), video.FilePath, VideoSound.SampleRate));
+                _sound = new VideoSound(new SoundQueue(FfmpegCommand.Sound(ffmpeg, video.FilePath, VideoSound.SampleRate, _loop), video.FilePath, VideoSound.SampleRate));
             }
             catch
             {
@@ -41,7 +50,9 @@ internal sealed class FfmpegVideoStream : IVideoStream
         }
     }
 
-    public double Time => _clock;
+    public double Time => _clock - _lapStart;
+
+    public int Laps { get; private set; }
 
     public bool HasEnded { get; private set; }
 
@@ -58,15 +69,23 @@ internal sealed class FfmpegVideoStream : IVideoStream
         {
             _clock += unscaledDeltaTime;
         }
+        while (_loop && _clock - _lapStart >= _length)
+        {
+            _lapStart += _length;
+            Laps++;
+        }
         ShowDuePicture();
         var picturesDone = _pictures.HasEnded && _pictures.Count == 0;
         // The index can promise a little more than the tracks hold; the clock past the end settles it.
-        HasEnded = (picturesDone && (_sound is null || _sound.HasEnded)) || (picturesDone && _clock >= _length);
+        HasEnded = !_loop && ((picturesDone && (_sound is null || _sound.HasEnded)) || (picturesDone && _clock >= _length));
     }
 
     void ShowDuePicture()
     {
-        var due = (long)Math.Floor(_clock * _frameRate) + 1;
+        // In a loop, a round's pictures past its length are dropped and a short round holds its last one.
+        var due = _loop
+            ? Laps * _picturesPerLap + Math.Min((long)Math.Floor((_clock - _lapStart) * _frameRate) + 1, _picturesPerLap)
+            : (long)Math.Floor(_clock * _frameRate) + 1;
         var take = (int)Math.Min(due - _shown, _pictures.Count);
         if (take <= 0)
             return;

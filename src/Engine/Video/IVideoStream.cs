@@ -6,8 +6,11 @@ namespace WhiskerTrail.Engine.Video;
 /// </summary>
 public interface IVideoStream : IDisposable
 {
-    /// <summary>Seconds of the video presented so far: the sound played, or the clock without sound.</summary>
+    /// <summary>Seconds of the video presented so far: the sound played, or the clock without sound; of this time round for a looping stream.</summary>
     double Time { get; }
+
+    /// <summary>Times a looping stream has come round to its start (always 0 for one that plays once).</summary>
+    int Laps { get; }
 
     /// <summary>True once the last picture and sound have been presented.</summary>
     bool HasEnded { get; }

@@ -7,7 +7,7 @@ namespace WhiskerTrail.Engine.Video;
 /// and frame rate of the first video track, and whether a sound track exists. Read in managed code
 /// so a video's length is known without a decoder.
 /// </summary>
-internal readonly record struct Mp4Header(double Length, int Width, int Height, double FrameRate, bool HasAudio)
+internal readonly record struct Mp4Header(double Length, int Width, int Height, double FrameRate, int FrameCount, bool HasAudio)
 {
     const int MaxIndexSize = 64 << 20;
 
@@ -69,6 +69,7 @@ internal readonly record struct Mp4Header(double Length, int Width, int Height, 
 
         int width = 0, height = 0;
         double frameRate = 0;
+        var frameCount = 0;
         var hasAudio = false;
         var rest = movie;
         while (TryNext(ref rest, out var type, out var trak))
@@ -87,24 +88,24 @@ internal readonly record struct Mp4Header(double Length, int Width, int Height, 
                     throw new InvalidDataException("broken 'tkhd' box");
                 width = (int)(BinaryPrimitives.ReadUInt32BigEndian(tkhd[sizeAt..]) >> 16);
                 height = (int)(BinaryPrimitives.ReadUInt32BigEndian(tkhd[(sizeAt + 4)..]) >> 16);
-                frameRate = SampleRate(mdia);
+                (frameRate, frameCount) = Samples(mdia);
             }
         }
-        return new Mp4Header((double)duration / timescale, width, height, frameRate, hasAudio);
+        return new Mp4Header((double)duration / timescale, width, height, frameRate, frameCount, hasAudio);
     }
 
-    /// <summary>Samples per second of a track: its sample count over its media duration; 0 when unknown.</summary>
-    static double SampleRate(ReadOnlySpan<byte> mdia)
+    /// <summary>Samples per second of a track (its sample count over its media duration) and the sample count; 0 when unknown.</summary>
+    static (double Rate, int Count) Samples(ReadOnlySpan<byte> mdia)
     {
         if (!TryFind(mdia, "mdhd"u8, out var mdhd) || mdhd.Length < (mdhd[0] == 1 ? 32 : 20)
             || !TryFind(mdia, "minf"u8, out var minf) || !TryFind(minf, "stbl"u8, out var stbl)
             || !TryFind(stbl, "stsz"u8, out var stsz) || stsz.Length < 12)
-            return 0;
+            return (0, 0);
         var (timescale, duration) = mdhd[0] == 1
             ? (BinaryPrimitives.ReadUInt32BigEndian(mdhd[20..]), BinaryPrimitives.ReadUInt64BigEndian(mdhd[24..]))
             : (BinaryPrimitives.ReadUInt32BigEndian(mdhd[12..]), BinaryPrimitives.ReadUInt32BigEndian(mdhd[16..]));
         var samples = BinaryPrimitives.ReadUInt32BigEndian(stsz[8..]);
-        return timescale == 0 || duration == 0 ? 0 : samples / ((double)duration / timescale);
+        return timescale == 0 || duration == 0 ? (0, 0) : (samples / ((double)duration / timescale), (int)Math.Min(samples, int.MaxValue));
     }
 
     /// <summary>The content of the first child box of that type.</summary>

@@ -14,6 +14,7 @@ public sealed class VideoClip
         Width = header.Width;
         Height = header.Height;
         FrameRate = header.FrameRate;
+        FrameCount = header.FrameCount;
         HasAudio = header.HasAudio;
     }
 
@@ -33,6 +34,9 @@ public sealed class VideoClip
 
     /// <summary>Pictures per second of the video track; 0 when unknown.</summary>
     public double FrameRate { get; }
+
+    /// <summary>Pictures in the video track; 0 when unknown.</summary>
+    public int FrameCount { get; }
 
     public bool HasAudio { get; }
 

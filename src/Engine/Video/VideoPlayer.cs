@@ -7,8 +7,8 @@ namespace WhiskerTrail.Engine.Video;
 /// Plays an MP4 video from a clip or from a file location inside the streamed-assets folder. Time
 /// runs on the real (unscaled) clock, or on the decoder's sound clock when a decoder plays it; with
 /// no decoder the player shows a still card and keeps exactly the same timeline. When the end is
-/// reached <see cref="Finished"/> is raised once (each time round when looping). Deactivating the
-/// object stops the video.
+/// reached <see cref="Finished"/> is raised once (each time round when looping; a loop goes round on
+/// the decoder it started with). Deactivating the object stops the video.
 /// The picture goes to <see cref="TargetImage"/>, or to the UI image on the player's own object.
 /// </summary>
 public sealed class VideoPlayer : Component
@@ -30,6 +30,7 @@ public sealed class VideoPlayer : Component
 
     VideoClip? _current;
     IVideoStream? _stream;
+    int _laps;
     double _time;
     bool _playing;
     string? _lengthUrl;
@@ -148,7 +149,8 @@ public sealed class VideoPlayer : Component
         }
         try
         {
-            _stream = videos.Decoder.Open(video, picture);
+            _stream = videos.Decoder.Open(video, picture, loop);
+            _laps = 0;
         }
         catch (VideoClipException e)
         {
@@ -172,6 +174,7 @@ public sealed class VideoPlayer : Component
         if (!_playing)
             return;
         var ended = false;
+        var lapped = false;
         if (_stream is not null)
         {
             _stream.Update(Time.UnscaledDeltaTime);
@@ -180,6 +183,11 @@ public sealed class VideoPlayer : Component
                 Log.Error($"video: {_current!.FilePath}: {failure}; the rest shows as a still card");
                 CloseStream();
                 VideoStillCard.Paint(_picture!);
+            }
+            else if (_stream.Laps > _laps)
+            {
+                _laps = _stream.Laps;
+                ended = lapped = true;
             }
             else
             {
@@ -193,11 +201,21 @@ public sealed class VideoPlayer : Component
         var length = _current!.Length;
         if (!ended && _time < length)
             return;
-        _time = Math.Min(_time, length);
+        _time = lapped ? length : Math.Min(_time, length);
         _playing = false;
         Finished?.Invoke(this);
-        if (loop && !_playing && IsActiveAndEnabled)
+        if (!loop || _playing || !IsActiveAndEnabled)
+            return;
+        if (lapped && _stream is not null)
+        {
+            // The stream is already into its next time round.
+            _playing = true;
+            _time = _stream.Time;
+        }
+        else
+        {
             Play();
+        }
     }
 
     protected internal override void OnStart()

@@ -73,6 +73,29 @@ public sealed class FfmpegVideoDecoderTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_stream_goes_round_with_the_clock_and_each_round_shows_its_own_pictures()
+    {
+        var clip = VideoClip.Load(TestCard);
+        var picture = new DynamicTexture(clip.Width, clip.Height);
+        using var stream = new FfmpegVideoDecoder(Ffmpeg, withSound: false).Open(clip, picture, loop: true);
+        Await(stream, () => picture.Version > 0, "the first picture");
+
+        // Half a second into each second of four rounds: red, green, blue, and round again.
+        var seen = new List<string>();
+        for (var second = 0; second < 12; second++)
+        {
+            stream.Update(second == 0 ? 0.5f : 1f);
+            var colour = (second % 3) switch { 0 => "red", 1 => "green", _ => "blue" };
+            Await(stream, () => Dominant(picture) == colour, $"{colour} in round {second / 3}");
+            seen.Add($"{stream.Laps}:{stream.Time:0.0}");
+        }
+
+        Assert.Equal(["0:0.5", "0:1.5", "0:2.5", "1:0.5", "1:1.5", "1:2.5", "2:0.5", "2:1.5", "2:2.5", "3:0.5", "3:1.5", "3:2.5"], seen);
+        Assert.False(stream.HasEnded);
+        Assert.Null(stream.Failure);
+    }
+
+    [Fact]
     public void A_player_reports_the_container_length_and_shows_decoded_pictures_on_its_image()
     {
         using var world = new World();

@@ -176,6 +176,35 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_loop_goes_round_on_the_stream_it_opened_and_finishes_each_time_round()
+    {
+        var decoder = new ScriptedDecoder();
+        _world.Video.UseDecoder(decoder);
+        _player.Loop = true;
+        _player.Play();
+        var stream = decoder.Opened.Single();
+        Assert.True(stream.Loops, "the decoder was told the video loops");
+
+        stream.NextTime = 0.9;
+        _host.Step();
+        Assert.Equal(0.9, _player.PlaybackTime);
+        // The stream comes round: its time starts again and it counts the lap.
+        stream.NextTime = 0.1;
+        stream.NextLaps = 1;
+        _host.Step();
+        Assert.Equal((1, 0.1, true), (_finished, _player.PlaybackTime, _player.IsPlaying));
+        stream.NextTime = 0.2;
+        _host.Step();
+        stream.NextLaps = 2;
+        stream.NextTime = 0.05;
+        _host.Step();
+
+        Assert.Equal((2, 0.05), (_finished, _player.PlaybackTime));
+        Assert.Single(decoder.Opened);
+        Assert.False(stream.Disposed);
+    }
+
+    [Fact]
     public void When_decoding_breaks_off_the_rest_plays_as_a_still_card_on_the_same_timeline()
     {
         var decoder = new ScriptedDecoder();
@@ -239,9 +268,9 @@ public sealed class VideoPlayerTests : IDisposable
 
         public bool Paused { get; private set; }
 
-        public IVideoStream Open(VideoClip video, DynamicTexture picture)
+        public IVideoStream Open(VideoClip video, DynamicTexture picture, bool loop = false)
         {
-            var stream = new ScriptedStream();
+            var stream = new ScriptedStream { Loops = loop };
             Opened.Add(stream);
             return stream;
         }
@@ -253,6 +282,9 @@ public sealed class VideoPlayerTests : IDisposable
     {
         public double NextTime { get; set; }
         public bool Ends { get; set; }
+        public bool Loops { get; init; }
+        public int NextLaps { get; set; }
+        public int Laps { get; private set; }
         public bool Disposed { get; private set; }
         public double Time { get; private set; }
         public bool HasEnded { get; private set; }
@@ -262,6 +294,7 @@ public sealed class VideoPlayerTests : IDisposable
         {
             Time = NextTime;
             HasEnded = Ends;
+            Laps = NextLaps;
         }
 
         public void Dispose() => Disposed = true;

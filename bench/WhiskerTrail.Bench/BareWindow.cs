@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace WhiskerTrail.Bench;
+
+/// <summary>
+/// The baseline of the window benchmarks: a raylib window of the game's default size with no game
+/// host, unpaced, that clears each frame and draws nothing on it (a window that clears nothing
+/// lets the software rasteriser skip the frame, which no game can). Runs as a mode of the benchmark program in a process of its own,
+/// so it pays for its start-up just as the game does.
+/// </summary>
+public static class BareWindow
+{
+    public const string Mode = "--bare-window";
+
+    public const int Width = 1280, Height = 720;
+
+    /// <summary>
+    /// Opens the window, shows <paramref name="warmUpFrames"/> frames, then times
+    /// <paramref name="measuredFrames"/> more and writes one result line (frames/s, bytes/frame 0).
+    /// </summary>
+    public static int Run(int warmUpFrames, int measuredFrames, TextWriter output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "bare window");
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine("error: no window");
+            return 1;
+        }
+        for (var i = 0; i < warmUpFrames; i++)
+            Frame();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < measuredFrames; i++)
+            Frame();
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Raylib.CloseWindow();
+        output.WriteLine(WindowRun.ResultLine(measuredFrames / Math.Max(seconds, 1e-9), 0));
+        return 0;
+    }
+
+    static void Frame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+}

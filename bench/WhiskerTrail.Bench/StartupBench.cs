@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using WhiskerTrail.Engine.Assets;
+using WhiskerTrail.Engine.Desktop;
+
+namespace WhiskerTrail.Bench;
+
+/// <summary>
+/// Time from starting a process to the end of a run of one frame, against a bare raylib window
+/// started the same way: the game's first drawn frame (its title card), its first menu frame
+/// (started straight at the menu, no card), each as the built game, through <c>./play</c> on a
+/// built tree, and as the release build when <c>./release</c> has made one. Rounds are
+/// interleaved and medians compared. Needs a display.
+/// </summary>
+public sealed class StartupBench : IBenchmark
+{
+    const int Rounds = 5;
+
+    public string Name => "startup";
+
+    public void Run(TextWriter output)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            output.WriteLine($"skipped: {problem}");
+            return;
+        }
+        var root = Path.GetDirectoryName(AssetStore.FindDefaultRoot())!;
+        var built = Path.Combine(root, "src/WhiskerTrail/bin/Release/net10.0/WhiskerTrail.dll");
+        var release = Path.Combine(root, "out/release/whisker-trail/WhiskerTrail");
+        var bench = Environment.ProcessPath!;
+        var benchArgs = Path.GetFileNameWithoutExtension(bench) == "dotnet" ? new[] { typeof(StartupBench).Assembly.Location } : [];
+        var runs = new List<(string What, string Program, string[] Arguments)>
+        {
+            ("bare raylib window, first frame", bench, [.. benchArgs, BareWindow.Mode, "0", "1"]),
+        };
+        if (File.Exists(built))
+        {
+            runs.Add(("built game, first frame (title card)", "dotnet", [built, "--frames", "1"]));
+            runs.Add(("built game, first menu frame", "dotnet", [built, "--scene", "MenuScene", "--frames", "1"]));
+            runs.Add(("./play, first frame (title card)", Path.Combine(root, "play"), ["--frames", "1"]));
+        }
+        else
+        {
+            output.WriteLine($"no built game at {built} (./play or dotnet build -c Release makes it)");
+        }
+        if (File.Exists(release))
+        {
+            runs.Add(("release build, first frame (title card)", release, ["--frames", "1"]));
+            runs.Add(("release build, first menu frame", release, ["--scene", "MenuScene", "--frames", "1"]));
+        }
+        else
+        {
+            output.WriteLine("no release build (./release makes it): not measured");
+        }
+
+        var home = Directory.CreateTempSubdirectory("whisker-trail-startup").FullName;
+        try
+        {
+            var seconds = runs.Select(_ => new List<double>()).ToList();
+            for (var round = 0; round < Rounds; round++)
+            {
+                for (var i = 0; i < runs.Count; i++)
+                {
+                    var s = Time(runs[i].Program, runs[i].Arguments, home, out var failure);
+                    if (failure is not null)
+                    {
+                        output.WriteLine($"{runs[i].What}: {failure}");
+                        return;
+                    }
+                    seconds[i].Add(s);
+                }
+            }
+            var bare = WindowFrameBench.Median(seconds[0]);
+            for (var i = 0; i < runs.Count; i++)
+            {
+                var m = WindowFrameBench.Median(seconds[i]);
+                output.WriteLine($"{runs[i].What,-42} {m * 1000,7:F0} ms to the end of the frame, {m / bare,5:F2}× the bare window (median of {Rounds})");
+            }
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    /// <summary>Wall seconds of one run, which keeps its settings and logs in <paramref name="home"/>.</summary>
+    static double Time(string program, string[] arguments, string home, out string? failure)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments)
+            info.ArgumentList.Add(a);
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        var start = Stopwatch.GetTimestamp();
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        failure = process.ExitCode == 0 ? null : $"exit code {process.ExitCode}: {(stdout + stderr.Result).Trim()}";
+        return seconds;
+    }
+}
