@@ -292,27 +292,40 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             foreach (var scene in new[] { "Playground", "MenuScene", "MainGame" })
             {
                 using var world = new World();
+                world.Log.KeepLines = false;
+                // Real decoding, so the video threads are counted too.
+                Desktop.Video.FfmpegVideoDecoder.Install(world);
+                var decoder = world.Video.Decoder as Desktop.Video.FfmpegVideoDecoder;
                 world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
                 GameBoot.Start(world, scene, hooks, splashSeconds: 0);
-                new HeadlessHost(world).RunFor(2);
-                // A few frames make every texture (the video's once its first picture is in), glyph and list.
+                var frames = new HeadlessHost(world);
+                // Past Playground's walker course (its first meetings grow the contact lists once).
+                frames.RunFor(40);
+                // A few seconds make every texture (the video's once its first picture is in), glyph
+                // and list, and let the video's reader meet the frame loop (a first wait on a lock
+                // allocates once).
                 var menu = new Pause.PauseMenu(world, GamePauseMenu.For(world));
                 menu.Open();
-                for (var i = 0; i < 10; i++)
-                    host.Renderer.Render(world, menu);
-
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                for (var i = 0; i < 30; i++)
+                for (var i = 0; i < 240; i++)
                 {
-                    host.Renderer.Render(world, menu);
-                    host.Renderer.Present(host.Letterbox);
+                    frames.Step();
+                    host.Renderer.Show(world, host.Letterbox, i % 2 == 0 ? menu : null);
                 }
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                long Allocated() => GC.GetAllocatedBytesForCurrentThread() + (decoder?.ReaderAllocatedBytes ?? 0);
+                var before = Allocated();
+                // Over three seconds of play: Playground's test card loops once on the way.
+                for (var i = 0; i < 200; i++)
+                {
+                    frames.Step();
+                    host.Renderer.Show(world, host.Letterbox, i % 2 == 0 ? menu : null);
+                }
+                var bytes = Allocated() - before;
 
                 // The menu is all UI; the others must really have drawn their worlds.
                 Assert.True(scene == "MenuScene" || host.Renderer.LastDrawCount > 3, $"{scene}: only {host.Renderer.LastDrawCount} renderers drawn");
                 if (bytes != 0)
-                    allocating.Add($"{scene}: {bytes} bytes over 30 rendered frames");
+                    allocating.Add($"{scene}: {bytes} bytes over 200 frames, video threads included");
             }
             Assert.True(allocating.Count == 0, string.Join("; ", allocating));
         });

@@ -11,6 +11,8 @@ internal sealed class FfmpegProcess : IDisposable
 {
     readonly Process _process;
     volatile string _lastError = "";
+    long _readerStart;
+    long _readerBytes;
 
     public FfmpegProcess(ProcessStartInfo info, string file)
     {
@@ -38,6 +40,7 @@ internal sealed class FfmpegProcess : IDisposable
     /// </summary>
     public string? Read(Action<Stream> read, string what)
     {
+        _readerStart = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             read(_process.StandardOutput.BaseStream);
@@ -50,6 +53,12 @@ internal sealed class FfmpegProcess : IDisposable
             return $"reading ffmpeg's {what} failed ({e.Message})";
         }
     }
+
+    /// <summary>Bytes the reading thread has allocated since it began, as of its last <see cref="NoteAllocations"/>.</summary>
+    public long ReaderAllocatedBytes => Interlocked.Read(ref _readerBytes);
+
+    /// <summary>Called by the reading thread now and then, so allocation checks can count it too.</summary>
+    public void NoteAllocations() => Interlocked.Exchange(ref _readerBytes, GC.GetAllocatedBytesForCurrentThread() - _readerStart);
 
     public void Dispose()
     {

@@ -13,6 +13,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     readonly string _ffmpeg;
     readonly bool _withSound;
     readonly List<FfmpegVideoStream> _open = [];
+    long _closedReaderBytes;
     bool _paused;
 
     /// <param name="ffmpeg">Full path of the ffmpeg program.</param>
@@ -41,11 +42,32 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         ArgumentNullException.ThrowIfNull(video);
         ArgumentNullException.ThrowIfNull(picture);
-        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, closed => _open.Remove(closed));
+        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, Closed);
         if (_paused)
             stream.SetPaused(true);
         _open.Add(stream);
         return stream;
+    }
+
+    /// <summary>
+    /// Bytes allocated so far by the threads that read the streams' pictures and sound, closed
+    /// streams included: the frame loop's own count misses them, and a steady frame wants none.
+    /// </summary>
+    public long ReaderAllocatedBytes
+    {
+        get
+        {
+            var bytes = _closedReaderBytes;
+            foreach (var stream in _open)
+                bytes += stream.ReaderAllocatedBytes;
+            return bytes;
+        }
+    }
+
+    void Closed(FfmpegVideoStream stream)
+    {
+        _open.Remove(stream);
+        _closedReaderBytes += stream.ReaderAllocatedBytes;
     }
 
     public void SetPaused(bool paused)

@@ -101,6 +101,9 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     public void SetPaused(bool paused) => _sound?.SetPaused(paused);
 
+    /// <summary>Bytes its reading threads have allocated so far.</summary>
+    public long ReaderAllocatedBytes => _pictures.ReaderAllocatedBytes + (_sound?.ReaderAllocatedBytes ?? 0);
+
     public void Dispose()
     {
         _closed(this);

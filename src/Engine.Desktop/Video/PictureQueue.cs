@@ -96,8 +96,12 @@ internal sealed class PictureQueue : IDisposable
                 return;
             lock (_gate)
                 _count++;
+            _ffmpeg.NoteAllocations();
         }
     }
+
+    /// <summary>Bytes its reading thread has allocated so far.</summary>
+    public long ReaderAllocatedBytes => _ffmpeg.ReaderAllocatedBytes;
 
     public void Dispose()
     {

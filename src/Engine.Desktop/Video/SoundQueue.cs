@@ -103,8 +103,12 @@ internal sealed class SoundQueue : IDisposable
                     written += n;
                 }
             }
+            _ffmpeg.NoteAllocations();
         }
     }
+
+    /// <summary>Bytes its reading thread has allocated so far.</summary>
+    public long ReaderAllocatedBytes => _ffmpeg.ReaderAllocatedBytes;
 
     public void Dispose()
     {

@@ -34,6 +34,9 @@ internal sealed class VideoSound : IDisposable
     public double Time => _time;
 
     /// <summary>True once all the sound has been handed over and heard.</summary>
+    /// <summary>Bytes the sound's reading thread has allocated so far.</summary>
+    public long ReaderAllocatedBytes => _queue.ReaderAllocatedBytes;
+
     public bool HasEnded => _queue.HasEnded && _queue.Count == 0 && _time >= Submitted;
 
     double Submitted => _submittedFrames / (double)SampleRate;

@@ -25,7 +25,8 @@ public sealed class MotorStateLog : Component
         if (state == _last)
             return;
         _last = state;
-        Write(state.ToString());
+        if (YardLog.Wanted(this))
+            Write(state.ToString());
     }
 
     protected override void OnDestroyed()
@@ -38,6 +39,8 @@ public sealed class MotorStateLog : Component
 
     void Write(string what)
     {
+        if (!YardLog.Wanted(this))
+            return;
         var p = SceneObject.Position;
         YardLog.Write(this, string.Create(CultureInfo.InvariantCulture, $"{what} at ({p.X:0.00}, {p.Y:0.00})"));
     }

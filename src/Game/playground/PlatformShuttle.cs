@@ -38,7 +38,8 @@ public sealed class PlatformShuttle : Component
         {
             if (!Contains(_platform.Riders, _aboard[i]))
             {
-                YardLog.Write(this, $"{_aboard[i].SceneObject.Name} got off");
+                if (YardLog.Wanted(this))
+                    YardLog.Write(this, $"{_aboard[i].SceneObject.Name} got off");
                 _aboard.RemoveAt(i);
             }
         }
@@ -55,7 +56,8 @@ public sealed class PlatformShuttle : Component
         if (_aboard.Contains(motor))
             return;
         _aboard.Add(motor);
-        YardLog.Write(this, $"{motor.SceneObject.Name} got on");
+        if (YardLog.Wanted(this))
+            YardLog.Write(this, $"{motor.SceneObject.Name} got on");
     }
 
     static bool Contains(IReadOnlyList<CharacterMotor> riders, CharacterMotor motor)

@@ -37,7 +37,7 @@ public sealed class ScriptedMotorInput : Component
     void Begin(MotorInputStep step)
     {
         _left += step.Duration;
-        if (step.Say.Length > 0)
+        if (step.Say.Length > 0 && YardLog.Wanted(this))
             YardLog.Write(this, step.Say);
         _motor.NormalizedXMovement = step.X;
         _motor.NormalizedYMovement = step.Y;
