@@ -68,7 +68,7 @@ public static class WindowRun
         // Past the scripted start at the headless pace, so the frames measured are play.
         var playing = new HeadlessHost(world);
         playing.RunFor(OpeningSeconds);
-        if (playing.RunUntil(() => !FilmPlaying(world), 300))
+        if (playing.RunUntil(() => !world.Roots.Any(FilmPlaying), 300))
             playing.RunFor(AfterFilmSeconds);
         // Scenes set their own frame-rate wishes as they start; the measurement wants none.
         world.Application.VSyncCount = 0;
@@ -87,29 +87,8 @@ public static class WindowRun
     }
 
     /// <summary>A film that plays once is on (a looping backdrop never ends, so it does not count).</summary>
-    static bool FilmPlaying(World world)
-    {
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (FilmPlaying(roots[i]))
-                return true;
-        }
-        return false;
-    }
-
-    static bool FilmPlaying(SceneObject o)
-    {
-        if (o.GetComponent<VideoPlayer>() is { IsPlaying: true, Loop: false })
-            return true;
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (FilmPlaying(children[i]))
-                return true;
-        }
-        return false;
-    }
+    static bool FilmPlaying(SceneObject o) =>
+        o.GetComponent<VideoPlayer>() is { IsPlaying: true, Loop: false } || o.Children.Any(FilmPlaying);
 
     /// <summary>Runs this program again in <paramref name="mode"/> and returns its output.</summary>
     public static string RunChild(params string[] arguments)

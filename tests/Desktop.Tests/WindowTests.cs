@@ -9,6 +9,7 @@ using WhiskerTrail.Engine.Logging;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.UI;
+using WhiskerTrail.Engine.Video;
 
 namespace WhiskerTrail.Engine.Desktop.Tests;
 
@@ -281,6 +282,9 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         });
     }
 
+    static bool FilmPlaying(SceneObject o) =>
+        o.GetComponent<VideoPlayer>() is { IsPlaying: true, Loop: false } || o.Children.Any(FilmPlaying);
+
     [WindowFact]
     public void Drawing_the_game_scenes_in_steady_play_allocates_nothing()
     {
@@ -299,8 +303,10 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
                 GameBoot.Start(world, scene, hooks, splashSeconds: 0);
                 var frames = new HeadlessHost(world);
-                // Past Playground's walker course (its first meetings grow the contact lists once).
+                // Past the scripted starts: Playground's walker course (its first meetings grow the
+                // contact lists once) and MainGame's intro film, which ends when ffmpeg has decoded it.
                 frames.RunFor(40);
+                Assert.True(frames.RunUntil(() => !world.Roots.Any(FilmPlaying), 300), $"{scene}: a film still plays");
                 // A few seconds make every texture (the video's once its first picture is in), glyph
                 // and list, and let the video's reader meet the frame loop (a first wait on a lock
                 // allocates once).

@@ -16,7 +16,8 @@ internal sealed class PictureQueue : IDisposable
     readonly byte[][] _buffers;
     readonly int _pictureBytes;
     readonly SemaphoreSlim _free = new(Depth, Depth);
-    readonly Lock _gate = new();
+    // A monitor rather than a Lock: a Lock makes its waiting event, a managed object, the first time the two threads meet on it.
+    readonly object _gate = new();
     readonly FfmpegProcess _ffmpeg;
     readonly Thread _thread;
     int _head;
