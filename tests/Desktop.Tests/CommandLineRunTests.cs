@@ -57,6 +57,35 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [WindowFact]
+    public void The_game_opens_on_its_title_card_and_then_shows_the_menu()
+    {
+        // The card's sky is a dark dusk at the top; the menu's is a light morning.
+        static float TopBrightness(string shot)
+        {
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                var c = Raylib.GetImageColor(image, 960, 30);
+                return (c.R + c.G + c.B) / 3f;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        var card = Path.Combine(_folder, "card.png");
+        var menu = Path.Combine(_folder, "menu.png");
+
+        var (cardCode, cardError) = Play("--windowed", "800x450", "--screenshot", card, "--at", "1", "--seconds", "1.2");
+        var (menuCode, menuError) = Play("--windowed", "800x450", "--screenshot", menu, "--at", "3", "--seconds", "3.2");
+
+        Assert.True(cardCode == 0, cardError);
+        Assert.True(menuCode == 0, menuError);
+        Assert.True(TopBrightness(card) < 90, $"at 1 s the title card shows (top brightness {TopBrightness(card)})");
+        Assert.True(TopBrightness(menu) > 150, $"at 3 s the menu shows (top brightness {TopBrightness(menu)})");
+    }
+
+    [WindowFact]
     public void Shots_of_a_run_come_at_their_game_times_at_full_size_each_showing_the_play_move_on()
     {
         var folder = Path.Combine(_folder, "shots");
