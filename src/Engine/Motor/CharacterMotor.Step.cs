@@ -212,7 +212,7 @@ public sealed partial class CharacterMotor
 
     void StartJump(float height, bool cuttable)
     {
-        _velocity.Y = MathF.Sqrt(2f * Gravity * MathF.Max(0, height));
+        _velocity.Y = LaunchSpeed(MathF.Max(0, height), hangs: cuttable);
         _carriedSpeedX = _touchingGround && _groundSurface.Platform is { } platform ? platform.Velocity.X : 0;
         if (_dashTime > 0)
         {
@@ -227,6 +227,18 @@ public sealed partial class CharacterMotor
         _touchingGround = false;
         _freeMovement = false;
         Jumped?.Invoke();
+    }
+
+    /// <summary>Take-off speed that peaks at <paramref name="height"/>, with the apex hang when the jump <paramref name="hangs"/>.</summary>
+    float LaunchSpeed(float height, bool hangs)
+    {
+        var plain = 2f * Gravity * height;
+        if (!hangs || ApexHangSpeed <= 0)
+            return MathF.Sqrt(plain);
+        // Rising through the hang band under the lighter gravity climbs 1/m times as far as it would.
+        var band = ApexHangSpeed * ApexHangSpeed;
+        var squared = plain + band - band / ApexGravityMultiplier;
+        return squared >= band ? MathF.Sqrt(squared) : MathF.Sqrt(plain * ApexGravityMultiplier);
     }
 
     void TryDash()
@@ -314,16 +326,18 @@ public sealed partial class CharacterMotor
         float g;
         float cap;
         if (vy > 0)
-        {
             _jumpHeldSinceTakeOff |= JumpHeld;
-            var cut = _jumpCuttable && _jumpHeldSinceTakeOff && !JumpHeld;
-            g = Gravity * (cut ? JumpCutGravityMultiplier : 1f);
+        var cut = _jumpCuttable && _jumpHeldSinceTakeOff && !JumpHeld;
+        var hang = _jumpCuttable && !cut && MathF.Abs(vy) < ApexHangSpeed ? ApexGravityMultiplier : 1f;
+        if (vy > 0)
+        {
+            g = Gravity * (cut ? JumpCutGravityMultiplier : hang);
             cap = MaxFallSpeed;
         }
         else
         {
             var fast = _inputY <= DownThreshold;
-            g = Gravity * (fast ? FastFallGravityMultiplier : FallGravityMultiplier);
+            g = Gravity * (fast ? FastFallGravityMultiplier : FallGravityMultiplier * hang);
             cap = fast ? FastFallSpeed : MaxFallSpeed;
             if (WallSlideSpeed > 0 && PressingIntoWall())
             {

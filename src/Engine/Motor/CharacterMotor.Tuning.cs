@@ -23,6 +23,8 @@ public sealed partial class CharacterMotor
         Positive(ref FallGravityMultiplier, Defaults.FallGravityMultiplier, nameof(FallGravityMultiplier));
         Positive(ref JumpCutGravityMultiplier, Defaults.JumpCutGravityMultiplier, nameof(JumpCutGravityMultiplier));
         Positive(ref FastFallGravityMultiplier, Defaults.FastFallGravityMultiplier, nameof(FastFallGravityMultiplier));
+        Positive(ref ApexGravityMultiplier, Defaults.ApexGravityMultiplier, nameof(ApexGravityMultiplier));
+        NotNegative(ref ApexHangSpeed, Defaults.ApexHangSpeed, nameof(ApexHangSpeed));
         Positive(ref MaxFallSpeed, Defaults.MaxFallSpeed, nameof(MaxFallSpeed));
         Positive(ref FastFallSpeed, Defaults.FastFallSpeed, nameof(FastFallSpeed));
         NotNegative(ref RunSpeed, Defaults.RunSpeed, nameof(RunSpeed));

@@ -50,6 +50,17 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
     /// <summary>Gravity factor while rising after the jump button was let go: the variable jump height.</summary>
     public float JumpCutGravityMultiplier = 2.5f;
 
+    /// <summary>
+    /// Vertical speed, units per second, under which a jump that is not cut counts as at its apex and
+    /// falls under <see cref="ApexGravityMultiplier"/>: a moment of hang at the top makes a jump easy
+    /// to steer onto a ledge. 0 switches the hang off. The launch is lowered to match, so a full jump
+    /// still peaks at <see cref="JumpHeight"/>.
+    /// </summary>
+    public float ApexHangSpeed;
+
+    /// <summary>Gravity factor at the apex of a jump that is not cut (see <see cref="ApexHangSpeed"/>).</summary>
+    public float ApexGravityMultiplier = 0.5f;
+
     /// <summary>Fastest fall, units per second.</summary>
     public float MaxFallSpeed = 14f;
 
