@@ -1,9 +1,16 @@
+using WhiskerTrail.Engine.Motor;
+
 namespace WhiskerTrail.Engine.Cameras;
 
 /// <summary>
 /// A framing the camera brain can take: its object's position (or a followed object plus an
 /// offset, eased by damping and kept inside optional world bounds) and an orthographic size.
 /// Activating its object makes it live; the most recently activated active camera wins.
+/// <para>Following, the camera tracks a focus point rather than the object itself: the object may
+/// move inside a dead zone round the focus without moving it, the view leads the way the object
+/// last travelled, and with platform snapping a character motor's jumps leave the height alone
+/// until it lands (falls below the take-off are followed at once). Near the bounds the framing
+/// eases to a stop instead of halting.</para>
 /// </summary>
 public sealed class VirtualCamera : Component
 {
@@ -15,6 +22,20 @@ public sealed class VirtualCamera : Component
     [SceneField] bool _clampToBounds;
     [SceneField] Vector2 _boundsMin;
     [SceneField] Vector2 _boundsMax;
+    [SceneField] Vector2 _deadZone;
+    [SceneField] float _lookAhead;
+    [SceneField] float _lookAheadDamping = 0.6f;
+    [SceneField] bool _platformSnapping;
+    [SceneField] float _softBounds;
+
+    Vector2 _focus;
+    float _lead;
+    float _leadDirection;
+    SceneObject? _tracked;
+    CharacterMotor? _trackedMotor;
+
+    /// <summary>Speed of the focus, units per second, above which the followed object counts as travelling (the lead turns).</summary>
+    const float TravelSpeed = 1f;
 
     /// <summary>Object to keep in frame; null frames the camera's own position.</summary>
     public SceneObject? Follow
@@ -68,6 +89,45 @@ public sealed class VirtualCamera : Component
         }
     }
 
+    /// <summary>
+    /// Half width and half height, units, of the window round the focus in which the followed object
+    /// moves without moving the view (with platform snapping the height is how far a jump may rise
+    /// before the view follows it up).
+    /// </summary>
+    public Vector2 DeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = value;
+    }
+
+    /// <summary>How far, units, the view leads in the direction the followed object last travelled; 0 centres it.</summary>
+    public float LookAhead
+    {
+        get => _lookAhead;
+        set => _lookAhead = value;
+    }
+
+    /// <summary>Seconds in which the lead closes about two thirds of the gap after a turn.</summary>
+    public float LookAheadDamping
+    {
+        get => _lookAheadDamping;
+        set => _lookAheadDamping = value;
+    }
+
+    /// <summary>When set and the followed object has a character motor, the height follows it only on the ground, on a ladder or below its last footing.</summary>
+    public bool PlatformSnapping
+    {
+        get => _platformSnapping;
+        set => _platformSnapping = value;
+    }
+
+    /// <summary>Units inside the bounds over which the framing slows to its stop; 0 stops it hard.</summary>
+    public float SoftBounds
+    {
+        get => _softBounds;
+        set => _softBounds = value;
+    }
+
     /// <summary>This camera's own framing at the given width over height.</summary>
     public CameraView View(float aspect)
     {
@@ -78,8 +138,9 @@ public sealed class VirtualCamera : Component
     /// <summary>Moves straight to the framing it would settle at.</summary>
     internal void Snap(float aspect)
     {
+        _tracked = null;
         if (_follow is not null)
-            MoveTo(Target(aspect));
+            MoveTo(Target(aspect, 0));
         else if (_clampToBounds)
             MoveTo(Clamp(View(aspect).Center, aspect));
     }
@@ -92,15 +153,49 @@ public sealed class VirtualCamera : Component
             Snap(aspect);
             return;
         }
-        var target = Target(aspect);
+        var target = Target(aspect, deltaTime);
         var t = _damping > 0 ? 1 - MathF.Exp(-deltaTime / _damping) : 1;
         MoveTo(Vector2.Lerp(View(aspect).Center, target, t));
     }
 
-    Vector2 Target(float aspect)
+    Vector2 Target(float aspect, float deltaTime)
     {
-        var p = _follow!.Position;
-        return Clamp(new Vector2(p.X, p.Y) + _followOffset, aspect);
+        Track(deltaTime);
+        return Clamp(_focus + _followOffset + new Vector2(_lead, 0), aspect);
+    }
+
+    /// <summary>Moves the focus and the lead after the followed object by one frame of <paramref name="deltaTime"/> seconds.</summary>
+    void Track(float deltaTime)
+    {
+        var followed = _follow!;
+        var p = new Vector2(followed.Position.X, followed.Position.Y);
+        if (_tracked != followed)
+        {
+            _tracked = followed;
+            _trackedMotor = followed.GetComponent<CharacterMotor>();
+            _focus = p;
+            _lead = _leadDirection * _lookAhead;
+            return;
+        }
+        var focusX = _focus.X;
+        _focus.X = Math.Clamp(_focus.X, p.X - _deadZone.X, p.X + _deadZone.X);
+        var motor = _platformSnapping ? _trackedMotor : null;
+        if (motor is null || !motor.SceneObject.ActiveInHierarchy || motor.IsGrounded || motor.State == MotorState.FreeMovement)
+            _focus.Y = Math.Clamp(_focus.Y, p.Y - _deadZone.Y, p.Y + _deadZone.Y);
+        else
+            _focus.Y = Math.Clamp(_focus.Y, p.Y - _deadZone.Y, p.Y);
+        if (motor is not null && motor.IsGrounded)
+            _focus.Y = p.Y;
+
+        if (deltaTime > 0)
+        {
+            // The focus moves only once the object leaves the dead zone, so shuffling inside it never turns the lead.
+            var speed = (_focus.X - focusX) / deltaTime;
+            if (MathF.Abs(speed) > TravelSpeed)
+                _leadDirection = MathF.Sign(speed);
+            var t = _lookAheadDamping > 0 ? 1 - MathF.Exp(-deltaTime / _lookAheadDamping) : 1;
+            _lead += (_leadDirection * _lookAhead - _lead) * t;
+        }
     }
 
     Vector2 Clamp(Vector2 center, float aspect)
@@ -108,12 +203,28 @@ public sealed class VirtualCamera : Component
         if (!_clampToBounds)
             return center;
         var half = new Vector2(_orthographicSize * aspect, _orthographicSize);
-        return new Vector2(ClampAxis(center.X, _boundsMin.X + half.X, _boundsMax.X - half.X),
-            ClampAxis(center.Y, _boundsMin.Y + half.Y, _boundsMax.Y - half.Y));
+        return new Vector2(ClampAxis(center.X, _boundsMin.X + half.X, _boundsMax.X - half.X, _softBounds),
+            ClampAxis(center.Y, _boundsMin.Y + half.Y, _boundsMax.Y - half.Y, _softBounds));
     }
 
-    // Bounds smaller than the view keep it centred on them.
-    static float ClampAxis(float v, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(v, min, max);
+    /// <summary>
+    /// Keeps <paramref name="v"/> in min..max; within <paramref name="soft"/> of either end it is pressed
+    /// towards the end along an exponential, so it slows smoothly and never gets there. Bounds smaller
+    /// than the view keep it centred on them.
+    /// </summary>
+    static float ClampAxis(float v, float min, float max, float soft)
+    {
+        if (min > max)
+            return (min + max) * 0.5f;
+        soft = MathF.Min(soft, (max - min) * 0.5f);
+        if (!(soft > 0))
+            return Math.Clamp(v, min, max);
+        if (v > max - soft)
+            return max - soft * MathF.Exp((max - soft - v) / soft);
+        if (v < min + soft)
+            return min + soft * MathF.Exp((v - min - soft) / soft);
+        return v;
+    }
 
     void MoveTo(Vector2 center)
     {
