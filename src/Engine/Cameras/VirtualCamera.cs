@@ -26,7 +26,7 @@ public sealed class VirtualCamera : Component
     [SceneField] float _lookAhead;
     [SceneField] float _lookAheadDamping = 0.6f;
     [SceneField] bool _platformSnapping;
-    [SceneField] float _softBounds;
+    [SceneField] Vector2 _softBounds;
 
     Vector2 _focus;
     float _lead;
@@ -121,8 +121,8 @@ public sealed class VirtualCamera : Component
         set => _platformSnapping = value;
     }
 
-    /// <summary>Units inside the bounds over which the framing slows to its stop; 0 stops it hard.</summary>
-    public float SoftBounds
+    /// <summary>Units inside the bounds, across and up and down, over which the framing slows to its stop; 0 stops it hard.</summary>
+    public Vector2 SoftBounds
     {
         get => _softBounds;
         set => _softBounds = value;
@@ -203,8 +203,8 @@ public sealed class VirtualCamera : Component
         if (!_clampToBounds)
             return center;
         var half = new Vector2(_orthographicSize * aspect, _orthographicSize);
-        return new Vector2(ClampAxis(center.X, _boundsMin.X + half.X, _boundsMax.X - half.X, _softBounds),
-            ClampAxis(center.Y, _boundsMin.Y + half.Y, _boundsMax.Y - half.Y, _softBounds));
+        return new Vector2(ClampAxis(center.X, _boundsMin.X + half.X, _boundsMax.X - half.X, _softBounds.X),
+            ClampAxis(center.Y, _boundsMin.Y + half.Y, _boundsMax.Y - half.Y, _softBounds.Y));
     }
 
     /// <summary>

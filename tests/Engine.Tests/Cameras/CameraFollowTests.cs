@@ -34,7 +34,7 @@ public class CameraFollowTests
         _camera.DeadZone = new Vector2(0.6f, 2.6f);
         _camera.LookAhead = 2.5f;
         _camera.PlatformSnapping = true;
-        _camera.SoftBounds = 2;
+        _camera.SoftBounds = new Vector2(2, 0);
         _camera.ClampToBounds = true;
         _camera.WorldBounds = World;
         c.SetActive(true);

@@ -122,4 +122,22 @@ public sealed class ArenaTests
         Assert.True(_scene.Host.RunUntil(() => bigCat.PlayerData.Hp < 8, 20));
         Assert.True(MathF.Abs(boss.SceneObject.Position.X - bigCat.SceneObject.Position.X) < 3);
     }
+
+    [Fact]
+    public void The_cat_climbs_the_ladder_and_steps_off_onto_its_ledge()
+    {
+        CatMotor.Teleport(new Vector2(3.6f, -4));
+        _scene.Host.RunFor(0.3);
+
+        _scene.Keys.Hold(Key.Up);
+        _scene.Host.RunFor(2);
+        _scene.Keys.Release(Key.Up);
+        _scene.Keys.Hold(Key.Right);
+        _scene.Host.RunFor(0.6);
+        _scene.Keys.Release(Key.Right);
+        _scene.Host.RunFor(0.3);
+
+        var at = _cat.SceneObject.Position;
+        Assert.True(CatMotor.IsGrounded && at.X > 4.5f && MathF.Abs(at.Y + 1) < 0.02f, $"the cat is at {at} ({CatMotor.State}), not on the ledge");
+    }
 }
