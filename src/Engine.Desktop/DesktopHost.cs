@@ -142,6 +142,7 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         World.Input.Source ??= Input;
+        Input.Presses.Collect();
         ApplyFrameRate();
         var wasOpen = PauseMenu.IsOpen;
         HandleWindowKeys();
@@ -188,7 +189,8 @@ public sealed class DesktopHost : IDisposable
     void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var keys = Input.Presses;
+        if (keys.WentDown(KeyboardKey.F11) || (alt && keys.WentDown(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
 
         // Only a real loss pauses: a window that never had focus (a bare X server) runs on.
@@ -197,7 +199,7 @@ public sealed class DesktopHost : IDisposable
             PauseMenu.Open();
         _wasFocused = focused;
 
-        var pause = Raylib.IsKeyPressed(KeyboardKey.Escape) ||
+        var pause = keys.WentDown(KeyboardKey.Escape) ||
             (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
         if (!pause)
             return;
@@ -208,9 +210,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Any key, mouse button or the pad's main buttons went down this frame.</summary>
-    static bool AnyPress()
+    bool AnyPress()
     {
-        if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
+        if (Input.Presses.Any || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
             return true;
         if (!Raylib.IsGamepadAvailable(0))
             return false;
@@ -292,8 +294,9 @@ public sealed class DesktopHost : IDisposable
     PauseMenuInput ReadMenuInput()
     {
         var pad = Raylib.IsGamepadAvailable(0);
+        var keys = Input.Presses;
         bool Pressed(KeyboardKey a, KeyboardKey b, GamepadButton button) =>
-            Raylib.IsKeyPressed(a) || Raylib.IsKeyPressed(b) || (pad && Raylib.IsGamepadButtonPressed(0, button));
+            keys.WentDown(a) || keys.WentDown(b) || (pad && Raylib.IsGamepadButtonPressed(0, button));
 
         var mouse = Raylib.GetMousePosition();
         var moved = mouse != _lastMouse;
@@ -306,7 +309,7 @@ public sealed class DesktopHost : IDisposable
             Down = Pressed(KeyboardKey.Down, KeyboardKey.S, GamepadButton.LeftFaceDown),
             Left = Pressed(KeyboardKey.Left, KeyboardKey.A, GamepadButton.LeftFaceLeft),
             Right = Pressed(KeyboardKey.Right, KeyboardKey.D, GamepadButton.LeftFaceRight),
-            Activate = (!alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) || Pressed(KeyboardKey.Space, KeyboardKey.KpEnter, GamepadButton.RightFaceDown),
+            Activate = (!alt && keys.WentDown(KeyboardKey.Enter)) || Pressed(KeyboardKey.Space, KeyboardKey.KpEnter, GamepadButton.RightFaceDown),
             Pointer = new Vector2(reference.X, UI.Canvas.ReferenceHeight - reference.Y),
             PointerMoved = moved,
             PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),

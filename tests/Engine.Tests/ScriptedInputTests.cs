@@ -51,6 +51,27 @@ public class ScriptedInputTests
         Assert.Equal(["-", "-", "DHU", "-"], Trace("0.02 down F\n0.03 up F", Key.F, 4));
     }
 
+    [Theory]
+    [InlineData("pointer", false)]
+    [InlineData("touch", true)]
+    public void A_click_down_and_up_within_one_frame_presses_and_releases_the_button_under_it(string kind, bool touch)
+    {
+        var ui = new UI.UIFixture();
+        var (_, _, clicks) = ui.ClickableButton("Play", new Vector2(960, 540), new Vector2(200, 100));
+        ui.World.Input.Source = ScriptedInput.Parse($"0.02 {kind}-down 960 540\n0.03 {kind}-up\n0.07 {kind}-down 960 540\n0.075 {kind}-up", "test.input");
+
+        // Both fall between the starts of frames 1 and 2, so frame 2 sees them together.
+        ui.Host.Step(3);
+        var input = ui.World.Input;
+        Assert.True(input.PointerWentDown && input.PointerWentUp && !input.PointerHeld, $"{kind}: the click is not a press and a release in its frame");
+        Assert.Equal(touch, input.PointerIsTouch);
+        ui.Host.Step();
+        Assert.False(input.PointerWentDown || input.PointerWentUp || input.PointerHeld, $"{kind}: the click lasts into the next frame");
+        ui.Host.Step(3);
+
+        Assert.Equal(["Play", "Play"], clicks);
+    }
+
     [Fact]
     public void Presses_on_consecutive_frames_each_go_down()
     {

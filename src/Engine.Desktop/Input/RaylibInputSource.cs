@@ -34,6 +34,9 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Where the game picture is in the window this frame; the host updates it.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(1920, 1080);
 
+    /// <summary>This frame's key presses, those already let go again included; the host collects them first thing each frame.</summary>
+    public KeyPresses Presses { get; } = new();
+
     /// <summary>When false (pause menu open) the game sees no keys, pad or pointer presses.</summary>
     public bool Enabled { get; set; } = true;
 
@@ -71,7 +74,7 @@ public sealed class RaylibInputSource : IInputSource
             var live = on && !(alt && key == Key.Enter);
             frame.SetHeld(key, _held.Filter((int)key, live && Raylib.IsKeyDown(rl)));
             // A key pressed and released between two frames is still a press.
-            if (live && Raylib.IsKeyPressed(rl) && !Raylib.IsKeyDown(rl))
+            if (live && Presses.WentDown(rl))
                 frame.Tap(key);
         }
 

@@ -12,6 +12,9 @@ public sealed class InputFrame
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
 
+    /// <summary>The pointer went down and up again within the frame: still a press and a release.</summary>
+    internal bool PointerTapped;
+
     /// <summary>True when the pointer is a finger rather than a mouse.</summary>
     public bool PointerIsTouch { get; set; }
 
@@ -22,5 +25,12 @@ public sealed class InputFrame
     /// <summary>Reports a press that started and ended inside this frame.</summary>
     public void Tap(Key key) => Tapped[(int)key] = true;
 
-    internal void ClearTaps() => Array.Clear(Tapped);
+    /// <summary>Reports a click or touch that started and ended inside this frame, at <see cref="PointerPosition"/>.</summary>
+    public void TapPointer() => PointerTapped = true;
+
+    internal void ClearTaps()
+    {
+        Array.Clear(Tapped);
+        PointerTapped = false;
+    }
 }

@@ -46,10 +46,12 @@ public sealed class InputState
             if (_down[i] && i < (int)Key.MouseLeft)
                 PadInUse = i >= (int)Key.PadSouth;
         }
+        // As for keys: a click inside one frame goes down and up in it, after any earlier hold ended.
         var wasPointer = PointerHeld;
+        var tapped = _frame.PointerTapped;
         PointerHeld = _frame.PointerDown;
-        PointerWentDown = PointerHeld && !wasPointer;
-        PointerWentUp = !PointerHeld && wasPointer;
+        PointerWentDown = ((PointerHeld || tapped) && !wasPointer) || (tapped && wasPointer);
+        PointerWentUp = (wasPointer && !PointerHeld) || (tapped && !PointerHeld && !wasPointer);
         PointerPosition = _frame.PointerPosition;
         PointerIsTouch = _frame.PointerIsTouch;
         LeftStick = _frame.LeftStick;

@@ -22,6 +22,7 @@ public sealed class ScriptedInput : IInputSource
     readonly Event[] _events;
     readonly bool[] _releaseNextFrame = new bool[(int)Key.Count];
     readonly bool[] _wentDownThisFrame = new bool[(int)Key.Count];
+    bool _pointerWentDownThisFrame;
     readonly bool[] _releasedThisFrame = new bool[(int)Key.Count];
     int _next;
     bool _anyRelease;
@@ -152,6 +153,7 @@ public sealed class ScriptedInput : IInputSource
             return;
         Array.Clear(_wentDownThisFrame);
         Array.Clear(_releasedThisFrame);
+        _pointerWentDownThisFrame = false;
         if (_anyRelease)
         {
             _anyRelease = false;
@@ -202,8 +204,12 @@ public sealed class ScriptedInput : IInputSource
                 frame.PointerPosition = e.Value;
                 frame.PointerIsTouch = e.Kind == EventKind.TouchDown;
                 frame.PointerDown = true;
+                _pointerWentDownThisFrame = true;
                 break;
             case EventKind.PointerUp or EventKind.TouchUp:
+                // Down and up within one frame is a click, as a quick tap on a touchpad gives.
+                if (_pointerWentDownThisFrame)
+                    frame.TapPointer();
                 frame.PointerDown = false;
                 break;
         }
