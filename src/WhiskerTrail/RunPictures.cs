@@ -21,7 +21,7 @@ sealed class RunPictures(string folder, double? everySeconds)
         while (_beatsShown < beats.Reached.Count)
         {
             var beat = beats.Reached[_beatsShown++];
-            Save(host, $"{++_pictures:00}-{beat.Name.Replace(' ', '-')}.png");
+            Save(host, $"{++_pictures:00}-{FileWord(beat.Name)}.png");
         }
         if (everySeconds is { } every && world.Time.Time >= _nextAt - 1e-9)
         {
@@ -29,6 +29,10 @@ sealed class RunPictures(string folder, double? everySeconds)
             _nextAt += every;
         }
     }
+
+    /// <summary>A beat's name as a file name: letters and digits, words joined by '-'.</summary>
+    static string FileWord(string name) =>
+        System.Text.RegularExpressions.Regex.Replace(name, "[^A-Za-z0-9]+", "-").Trim('-');
 
     void Save(DesktopHost host, string name)
     {
