@@ -105,6 +105,6 @@ public sealed class SceneFrameBench : IBenchmark
         return true;
     }
 
-    static IEnumerable<Type> HookTypes =>
+    internal static IEnumerable<Type> HookTypes =>
         StartupHooks.TypesOf([typeof(World).Assembly, Assembly.Load(new AssemblyName("WhiskerTrail.Game"))]);
 }

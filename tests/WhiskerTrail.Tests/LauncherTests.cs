@@ -352,4 +352,34 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains($"error: --record '{path}': {problem}", _error.ToString());
         Assert.Null(_world!.SceneName);
     }
+
+    /// <summary>The story as one playthrough logs it: the chase ends one way or the other, the fight's stages by the timetable of the arena.</summary>
+    static readonly string[][] StoryInOrder =
+    [
+        [Autoplay.StoryBeats.IntroOver], [Autoplay.StoryBeats.FirstMeeting], [Autoplay.StoryBeats.FirstEnemyDefeated],
+        [Autoplay.StoryBeats.Gallery], [Autoplay.StoryBeats.DungeonEntered], [Autoplay.StoryBeats.KeyTaken],
+        [Autoplay.StoryBeats.ChaseCaught, Autoplay.StoryBeats.ChaseEscaped],
+        [Autoplay.StoryBeats.BossStage1], [Autoplay.StoryBeats.BossStage3], [Autoplay.StoryBeats.BossStage2], [Autoplay.StoryBeats.BossStage4],
+        [Autoplay.StoryBeats.Bakery], [Autoplay.StoryBeats.Ending], [Autoplay.StoryBeats.Credits], [Autoplay.StoryBeats.BackToMenu],
+    ];
+
+    [Theory]
+    [InlineData("ENG")]
+    [InlineData("UA")]
+    public void Autoplay_plays_from_the_menu_through_every_story_beat_to_the_credits_and_back_and_exits_0(string language)
+    {
+        Directory.CreateDirectory(_home);
+        var log = Path.Combine(_home, "autoplay.log");
+
+        var code = Run($"--headless --autoplay --lang {language} --log {log}", realScenes: true);
+
+        var beats = BeatsAndDigest(log).Where(l => l.StartsWith(Autoplay.StoryBeats.LinePrefix, StringComparison.Ordinal))
+            .Select(l => l[Autoplay.StoryBeats.LinePrefix.Length..l.LastIndexOf(" (frame", StringComparison.Ordinal)]).ToList();
+        Assert.True(code == 0, $"autoplay exited {code}:\n{_error}");
+        Assert.Equal(StoryInOrder.Length, beats.Count);
+        for (var i = 0; i < beats.Count; i++)
+            Assert.True(StoryInOrder[i].Contains(beats[i]), $"beat {i + 1} is '{beats[i]}', expected {string.Join(" or ", StoryInOrder[i])}; all: {string.Join(", ", beats)}");
+        // (The menu takes the device's language again when it opens, so the setting says nothing now.)
+        Assert.Equal("MenuScene", _world!.SceneName);
+    }
 }

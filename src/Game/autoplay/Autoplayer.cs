@@ -48,7 +48,8 @@ public sealed class Autoplayer : IInputSource
 
     readonly World _world;
     readonly StoryBeats _beats;
-    readonly string? _language;
+    // The menu's language buttons are named after what they show.
+    readonly string? _languageButton;
     readonly double _patience;
     readonly List<BaseEnemy> _enemies = new(32);
     readonly List<Entity> _interactables = new(16);
@@ -78,7 +79,7 @@ public sealed class Autoplayer : IInputSource
     {
         _world = world;
         _beats = beats;
-        _language = language;
+        _languageButton = language is null ? null : language + " Button";
         _patience = patienceSeconds;
     }
 
@@ -142,7 +143,7 @@ public sealed class Autoplayer : IInputSource
     {
         if (now - _lastClick < ClickInterval || !_world.Application.IsSplashScreenFinished)
             return;
-        if (_language is not null && _world.FindObject(_language + " Button") is { ActiveInHierarchy: true } choice
+        if (_languageButton is not null && _world.FindObject(_languageButton) is { ActiveInHierarchy: true } choice
             && choice.Find("Selected") is { ActiveSelf: false })
         {
             StartClick(choice.GetComponent<Button>());
