@@ -7,6 +7,9 @@ public class TestNPCMovement : Component
 
     public float moveXPoints;
 
+    /// <summary>Kept so scenes that set it still load; the slide always takes 3 seconds.</summary>
+    public float moveDuration;
+
     [SceneField] SceneObject _npcTransform = null!;
 
     public void TestNPCMovementMethod() =>
