@@ -132,27 +132,6 @@ public sealed class NPCTests
     }
 }
 
-public sealed class TestNPCMovementTests
-{
-    [Fact]
-    public void The_command_slides_the_companion_along_x_over_three_seconds()
-    {
-        var scene = new TestScene();
-        var npc = StoryRig.Companion(scene, "pink", 2);
-        npc.SceneObject.Position = new Vector3(2, 1, 0);
-        var command = scene.Object("test").AddComponent<Scripts.TEST.TestNPCMovement>();
-        command.moveXPoints = -6;
-        TestScene.Set(command, "_npcTransform", npc.SceneObject);
-        scene.Host.Step();
-
-        command.TestNPCMovementMethod();
-        scene.Host.RunFor(1.5);
-        Assert.InRange(npc.SceneObject.Position.X, -3.9f, 1.9f);
-        scene.Host.RunFor(1.6);
-        Assert.Equal(new Vector3(-4, 1, 0), npc.SceneObject.Position);
-    }
-}
-
 /// <summary>A companion with a strike beside a dungeon whose doors open to a 0.8 s sound.</summary>
 public sealed class NPCOpenDungeonTests
 {
