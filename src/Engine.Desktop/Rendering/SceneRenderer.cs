@@ -529,7 +529,7 @@ public sealed class SceneRenderer : IDisposable
         var colour = ToRaylib(layer.color);
         var width = layer.TileWidth;
         for (var i = 0; i < count; i++)
-            DrawScrolled(texture, new Vector2(firstX + i * width, y), ax, ay, sprite, uv, Vector2.Zero, colour, layer.tileX);
+            DrawScrolled(texture, new Vector2(firstX + i * width, y), ax, ay, sprite, uv, Vector2.Zero, colour);
     }
 
     void DrawBurst(ParticleBurst burst)
@@ -576,26 +576,18 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the sprite's region at <paramref name="origin"/> (its pivot), along the world axes; a
     /// texture offset scrolls the picture inside the region, wrapping, in up to four pieces.
     /// </summary>
-    static void DrawScrolled(Texture2D texture, Vector2 origin, Vector2 ax, Vector2 ay, Sprite sprite, Vector4 uv, Vector2 offset, RColor colour, bool tiledX = false)
+    static void DrawScrolled(Texture2D texture, Vector2 origin, Vector2 ax, Vector2 ay, Sprite sprite, Vector4 uv, Vector2 offset, RColor colour)
     {
         var size = sprite.Size;
         var x0 = -sprite.Pivot.X * size.X;
         var y0 = -sprite.Pivot.Y * size.Y;
         var fx = offset.X - MathF.Floor(offset.X);
         var fy = offset.Y - MathF.Floor(offset.Y);
-        // Where a region's own edges meet (scrolled inside the picture, or copies side by side),
-        // filtering would blend in the atlas pixels beyond them and draw a seam, so those edges are
-        // sampled half a texel in.
-        if (fx > 0 || tiledX)
-        {
-            var inset = (uv.Y - uv.X) * 0.5f / sprite.Rect.Width;
-            uv = uv with { X = uv.X + inset, Y = uv.Y - inset };
-        }
-        if (fy > 0)
-        {
-            var inset = (uv.W - uv.Z) * 0.5f / sprite.Rect.Height;
-            uv = uv with { Z = uv.Z + inset, W = uv.W - inset };
-        }
+        // Filtering at a region's edge would blend in the atlas padding beyond it (a dark seam where
+        // pieces meet side by side or a scrolled picture wraps), so edges are sampled half a texel in.
+        var insetU = sprite.Rect.Width > 0 ? (uv.Y - uv.X) * 0.5f / sprite.Rect.Width : 0;
+        var insetV = sprite.Rect.Height > 0 ? (uv.W - uv.Z) * 0.5f / sprite.Rect.Height : 0;
+        uv = new Vector4(uv.X + insetU, uv.Y - insetU, uv.Z + insetV, uv.W - insetV);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
