@@ -132,4 +132,18 @@ public sealed class SampleLevelSceneTests
         Assert.True(Apples < applesAtStart, $"apples taken on the way: {applesAtStart - Apples}");
         Assert.False(_world.Log.HasErrors, string.Join("\n", _world.Log.Lines.Select(l => l.Text)));
     }
+
+    [Fact]
+    public void Steady_play_allocates_nothing_while_beetles_walk_the_lift_shuttles_and_the_sky_drifts()
+    {
+        _world.Log.KeepLines = false;
+        // Long enough for both beetles to have turned at both their markers: the physics' contact
+        // lists grow at their first meetings, once.
+        _host.RunFor(12);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        _host.Step(240);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
