@@ -146,4 +146,40 @@ public sealed class SampleLevelSceneTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_test_corner_answers_its_keys_and_lights_its_stone()
+    {
+        var mouse = Find("Toy Mouse");
+        var snail = Find("Snail");
+        var stone = Find("Contact Stone").GetComponent<SpriteRenderer>()!;
+        var mouseFrom = mouse.Position.X;
+        var snailFrom = snail.Position.X;
+
+        _keys.Tap(Key.T);
+        _keys.Tap(Key.N);
+        _host.RunFor(3.1);
+        Assert.Equal(snailFrom + 1.5f, snail.Position.X, 0.001f);
+        Assert.True(mouse.Position.X > mouseFrom + 1, "the toy mouse walks");
+
+        _keys.Hold(Key.Left);
+        Assert.True(StepUntil(() => Feet.X < Find("Contact Stone").Position.X, 3), "the cat walks onto the stone");
+        _keys.Release(Key.Left);
+        _host.Step(3);
+        Assert.NotEqual(Color.White, stone.color);
+        Assert.Contains(_world.Log.Lines, l => l.Text == "Contact Stone OnTriggerEnter with Player");
+
+        _keys.Tap(Key.C);
+        _host.Step();
+        var testCamera = _world.Cameras.LiveCamera!.SceneObject;
+        Assert.Equal("Test Camera", testCamera.Name);
+        _keys.Hold(Key.Right);
+        _host.RunFor(1);
+        _keys.Release(Key.Right);
+        // On its rig, which follows the cat: the arrows slide it 4 units a second past where the rig is.
+        Assert.Equal(4, testCamera.LocalPosition.X, 0.1f);
+        _keys.Tap(Key.C);
+        _host.Step();
+        Assert.Equal("Camera", _world.Cameras.LiveCamera!.SceneObject.Name);
+    }
 }
