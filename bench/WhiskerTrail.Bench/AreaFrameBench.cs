@@ -17,6 +17,7 @@ public sealed class AreaFrameBench : IBenchmark
 {
     const string Scene = "MainGame";
     const int WarmUpFrames = 120;
+    const double IntroSeconds = 120;
 
     // Short batches: the meatball must still be rolling at the end of the last one.
     const int FramesPerBatch = 40;
@@ -63,7 +64,12 @@ public sealed class AreaFrameBench : IBenchmark
             return;
         }
         var host = new HeadlessHost(world);
-        host.Step(5);
+        // Past the intro film, which hands the controls over as it ends.
+        if (!host.RunUntil(() => world.FindObject("Screen Input")?.ActiveSelf == true, IntroSeconds))
+        {
+            output.WriteLine($"{what}: the intro did not end within {IntroSeconds} s");
+            return;
+        }
         arrange(world);
         var cost = FrameCost.Measure(host, WarmUpFrames, FramesPerBatch);
         output.WriteLine(cost.Describe(what, empty));

@@ -8,7 +8,7 @@ if (args is [BareWindow.Mode, var bareWarmUp, var bareFrames])
 if (args is [WindowRun.Mode, var scene, var warmUp, var frames])
     return WindowRun.Run(scene, int.Parse(warmUp, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture), Console.Out);
 
-IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench(), new StartupBench(), new StoryBench()];
+IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new AreaFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench(), new StartupBench(), new StoryBench()];
 
 if (args is ["--list"])
 {
