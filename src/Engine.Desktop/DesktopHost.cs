@@ -3,6 +3,7 @@ using Raylib_cs;
 using WhiskerTrail.Engine.Desktop.Input;
 using WhiskerTrail.Engine.Desktop.Pause;
 using WhiskerTrail.Engine.Desktop.Rendering;
+using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 
@@ -11,8 +12,8 @@ namespace WhiskerTrail.Engine.Desktop;
 /// <summary>
 /// Runs a <see cref="World"/> in a raylib window: the frame at real frame time, then the render
 /// straight into the window at its own resolution, letterboxed. Owns the window keys (F11 and
-/// Alt+Enter toggle fullscreen, Esc and focus loss pause) and applies the application's
-/// frame-rate wishes. One per process; game thread only.
+/// Alt+Enter toggle fullscreen, the "Pause" button and focus loss pause) and applies the
+/// application's frame-rate wishes. One per process; game thread only.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     bool _wasFocused;
     int _appliedFrameRate = int.MinValue;
     int _appliedVSync = int.MinValue;
+    bool _appliedFullScreen;
+    readonly Func<Key, bool> _menuKeyWentDown;
     Vector2 _lastMouse;
     Vector2 _cursorSeenAt;
     double _cursorMovedAt;
@@ -50,7 +53,11 @@ public sealed class DesktopHost : IDisposable
         // Esc pauses; raylib would otherwise close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+            world.Application.FullScreen = _appliedFullScreen = true;
+        }
+        _menuKeyWentDown = MenuKeyWentDown;
         SetIcon(world);
 
         _textures = new TextureCache(world.Log);
@@ -89,7 +96,7 @@ public sealed class DesktopHost : IDisposable
 
     public bool ScreenshotWritten { get; private set; }
 
-    /// <summary>Writes the first frame shown at or after <paramref name="seconds"/> of unscaled game time to a PNG.</summary>
+    /// <summary>Writes the first frame shown at or after <paramref name="seconds"/> of running time (paused time included) to a PNG.</summary>
     public void RequestScreenshot(string path, double seconds)
     {
         _screenshotPath = path;
@@ -144,13 +151,17 @@ public sealed class DesktopHost : IDisposable
         World.Input.Source ??= Input;
         Input.Presses.Collect();
         ApplyFrameRate();
+        ApplyFullScreen();
         var wasOpen = PauseMenu.IsOpen;
+        if (World.Application.TakeOptionsScreenRequest() && !wasOpen)
+            PauseMenu.OpenOptions();
         HandleWindowKeys();
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Letterbox = Letterbox;
         Renderer.FitTo(Letterbox);
 
-        if (PauseMenu.IsOpen)
+        // A menu opened this frame waits for the next one, so the key that opened it does not also act in it.
+        if (wasOpen && PauseMenu.IsOpen)
             PauseMenu.Update(ReadMenuInput());
         var splashing = Splash.IsShowing;
         if (splashing && AnyPress())
@@ -189,9 +200,8 @@ public sealed class DesktopHost : IDisposable
     void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var keys = Input.Presses;
-        if (keys.WentDown(KeyboardKey.F11) || (alt && keys.WentDown(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        if (Input.Presses.WentDown(KeyboardKey.F11) || (alt && Input.Presses.WentDown(KeyboardKey.Enter)))
+            World.Application.FullScreen = !World.Application.FullScreen;
 
         // Only a real loss pauses: a window that never had focus (a bare X server) runs on.
         var focused = Raylib.IsWindowFocused();
@@ -199,15 +209,33 @@ public sealed class DesktopHost : IDisposable
             PauseMenu.Open();
         _wasFocused = focused;
 
-        var pause = keys.WentDown(KeyboardKey.Escape) ||
-            (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
-        if (!pause)
+        // The menu leaves on its own back keys; the pause button only opens it, or closes it at its first page.
+        if (!PauseButtonWentDown())
             return;
-        if (PauseMenu.IsOpen)
-            PauseMenu.Close();
-        else
+        if (!PauseMenu.IsOpen)
             PauseMenu.Open();
+        else if (PauseMenu.Options is not { IsOpen: true })
+            PauseMenu.Close();
     }
+
+    bool PauseButtonWentDown()
+    {
+        if (!World.Input.Bindings.TryGetButton(InputBindings.PauseButton, out var keys))
+            return false;
+        foreach (var key in keys)
+        {
+            if (MenuKeyWentDown(key))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A key or pad button the menus read went down: from the devices themselves, which the game
+    /// does not hear while a menu is open, or from the world's input when a script plays it.
+    /// </summary>
+    bool MenuKeyWentDown(Key key) =>
+        World.Input.Source == Input ? Input.WentDown(key) : World.Input.GetKeyDown(key);
 
     /// <summary>Any key, mouse button or the pad's main buttons went down this frame.</summary>
     bool AnyPress()
@@ -293,29 +321,46 @@ public sealed class DesktopHost : IDisposable
 
     PauseMenuInput ReadMenuInput()
     {
-        var pad = Raylib.IsGamepadAvailable(0);
-        var keys = Input.Presses;
-        bool Pressed(KeyboardKey a, KeyboardKey b, GamepadButton button) =>
-            keys.WentDown(a) || keys.WentDown(b) || (pad && Raylib.IsGamepadButtonPressed(0, button));
-
+        var keys = PauseMenuInput.FromKeys(_menuKeyWentDown);
+        // Alt+Enter is the window's, not the menu's.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt)
+            keys = keys with { Activate = keys.Activate && !Input.Presses.WentDown(KeyboardKey.Enter) };
+        if (World.Input.Source != Input)
+        {
+            var input = World.Input;
+            var scripted = new Vector2(input.PointerPosition.X, UI.Canvas.ReferenceHeight - input.PointerPosition.Y);
+            var movedTo = scripted != _lastMouse;
+            _lastMouse = scripted;
+            return keys with
+            {
+                Pointer = scripted,
+                PointerMoved = movedTo,
+                PointerWentDown = input.PointerWentDown,
+                PointerHeld = input.PointerHeld,
+                PointerWentUp = input.PointerWentUp,
+            };
+        }
         var mouse = Raylib.GetMousePosition();
         var moved = mouse != _lastMouse;
         _lastMouse = mouse;
         var reference = Letterbox.WindowToReference(mouse);
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return new PauseMenuInput
+        return keys with
         {
-            Up = Pressed(KeyboardKey.Up, KeyboardKey.W, GamepadButton.LeftFaceUp),
-            Down = Pressed(KeyboardKey.Down, KeyboardKey.S, GamepadButton.LeftFaceDown),
-            Left = Pressed(KeyboardKey.Left, KeyboardKey.A, GamepadButton.LeftFaceLeft),
-            Right = Pressed(KeyboardKey.Right, KeyboardKey.D, GamepadButton.LeftFaceRight),
-            Activate = (!alt && keys.WentDown(KeyboardKey.Enter)) || Pressed(KeyboardKey.Space, KeyboardKey.KpEnter, GamepadButton.RightFaceDown),
             Pointer = new Vector2(reference.X, UI.Canvas.ReferenceHeight - reference.Y),
             PointerMoved = moved,
             PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
             PointerWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
         };
+    }
+
+    void ApplyFullScreen()
+    {
+        if (World.Application.FullScreen == _appliedFullScreen)
+            return;
+        _appliedFullScreen = World.Application.FullScreen;
+        Raylib.ToggleBorderlessWindowed();
     }
 
     void ApplyFrameRate()
@@ -345,14 +390,14 @@ public sealed class DesktopHost : IDisposable
     public static int FrameCap(int targetFrameRate, int vSyncCount, int monitorRefreshRate) =>
         targetFrameRate > 0 ? targetFrameRate : vSyncCount > 0 ? 0 : Math.Max(30, monitorRefreshRate);
 
-    bool ScreenshotDue => _screenshotPath is not null && !ScreenshotDone && World.Time.UnscaledTime >= _screenshotAt - 1e-9;
+    bool ScreenshotDue => _screenshotPath is not null && !ScreenshotDone && World.RunTime >= _screenshotAt - 1e-9;
 
     void TakeScreenshot()
     {
         ScreenshotDone = true;
         ScreenshotWritten = Renderer.SaveScreenshot(_screenshotPath!);
         if (ScreenshotWritten)
-            World.Log.Message(string.Create(CultureInfo.InvariantCulture, $"screenshot written to {_screenshotPath} at {World.Time.UnscaledTime:0.00} s"));
+            World.Log.Message(string.Create(CultureInfo.InvariantCulture, $"screenshot written to {_screenshotPath} at {World.RunTime:0.00} s"));
     }
 
     bool OverviewDue => _overviewPath is not null && !OverviewDone && World.Time.UnscaledTime >= _overviewAt - 1e-9;

@@ -233,7 +233,7 @@ public static class Launcher
         }
         while (!DesktopHost.CloseRequested && !world.QuitRequested && !host.OverviewDone)
         {
-            if (host.FrameCount >= options.Frames || world.Time.UnscaledTime >= options.Seconds - 1e-9)
+            if (host.FrameCount >= options.Frames || world.RunTime >= options.Seconds - 1e-9)
                 break;
             host.RunFrame();
             var done = watch.AfterFrame();
@@ -250,7 +250,7 @@ public static class Launcher
         if (options.ScreenshotFile is null || host.ScreenshotWritten)
             return true;
         if (!host.ScreenshotDone)
-            world.Log.Error(string.Create(CultureInfo.InvariantCulture, $"screenshot '{options.ScreenshotFile}': the run ended at {world.Time.UnscaledTime:0.00} s, before --at {options.ScreenshotAt ?? 0}"));
+            world.Log.Error(string.Create(CultureInfo.InvariantCulture, $"screenshot '{options.ScreenshotFile}': the run ended at {world.RunTime:0.00} s, before --at {options.ScreenshotAt ?? 0}"));
         return false;
     }
 

@@ -20,7 +20,7 @@ public sealed class PauseMenuTests : IDisposable
         _host = new HeadlessHost(_world);
         _menu = new PauseMenu(_world, new PauseMenuSetup
         {
-            Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Quit"),
+            Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Options", "Quit"),
             QuitToMenu = () => _world.LoadScene(MenuScene),
             CanQuitToMenu = () => _world.SceneName != MenuScene,
         });

@@ -31,6 +31,27 @@ public sealed class RaylibInputSource : IInputSource
         (Key.PadDpadDown, GamepadButton.LeftFaceDown),
     ];
 
+    /// <summary>
+    /// Whether the device's <paramref name="key"/> (or pad button) went down this frame, whatever
+    /// <see cref="Enabled"/> says: the window's own menus read it while the game gets nothing.
+    /// </summary>
+    public bool WentDown(Key key)
+    {
+        foreach (var (k, rl) in Keys)
+        {
+            if (k == key)
+                return Presses.WentDown(rl);
+        }
+        if (!Raylib.IsGamepadAvailable(0))
+            return false;
+        foreach (var (k, button) in PadButtons)
+        {
+            if (k == key)
+                return Raylib.IsGamepadButtonPressed(0, button);
+        }
+        return false;
+    }
+
     /// <summary>Where the game picture is in the window this frame; the host updates it.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(1920, 1080);
 

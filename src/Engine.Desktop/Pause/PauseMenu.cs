@@ -1,15 +1,15 @@
 using Raylib_cs;
 using WhiskerTrail.Engine.Desktop.Rendering;
 using WhiskerTrail.Engine.UI;
-using RColor = Raylib_cs.Color;
 
 namespace WhiskerTrail.Engine.Desktop.Pause;
 
 /// <summary>
-/// The window's pause screen: resume, master volume, quit to the menu. While it is open the host
-/// keeps the world paused (no time, physics, updates or delayed calls), so nothing in the game runs
-/// on behind it. The volume goes to the settings store and is saved when the menu closes. Its
-/// words and what quitting does come from the game (<see cref="PauseMenuSetup"/>).
+/// The window's pause screen: resume, master volume, the options screen, quit to the menu. While it
+/// is open the host keeps the world paused (no time, physics, updates or delayed calls), so nothing
+/// in the game runs on behind it. The volume goes to the settings store and is saved when the menu
+/// closes. Its words and what quitting does come from the game (<see cref="PauseMenuSetup"/>). The
+/// options screen can also be opened alone (from the title screen); leaving it then closes the menu.
 /// </summary>
 public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverlay
 {
@@ -19,7 +19,7 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
     // Layout in reference pixels, y down.
     const float RowWidth = 600;
     const float RowHeight = 72;
-    const float FirstRowY = 470;
+    const float FirstRowY = 450;
     const float RowSpacing = 92;
 
     /// <summary>Ends of the volume slider in reference pixels: 0 % at the left, 100 % at the right.</summary>
@@ -27,21 +27,20 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
 
     public const float SliderRight = 1150;
 
-    static readonly RColor Shade = new(20, 14, 10, 150);
-    static readonly RColor Panel = new(250, 238, 214, 245);
-    static readonly RColor Ink = new(60, 40, 28, 255);
-    static readonly RColor Highlight = new(232, 170, 92, 255);
-    static readonly RColor Track = new(196, 170, 136, 255);
-
     static readonly PauseMenuItem[] Items = Enum.GetValues<PauseMenuItem>();
 
+    readonly OptionsScreen? _options = setup.Options is { } options ? new OptionsScreen(world, options) : null;
     bool _dragging;
     bool _canQuit;
+    bool _optionsAlone;
     PauseMenuTexts _texts;
 
     public bool IsOpen { get; private set; }
 
     public PauseMenuItem Selected { get; private set; }
+
+    /// <summary>The options screen, when the game offers one.</summary>
+    public OptionsScreen? Options => _options;
 
     public void Open()
     {
@@ -50,12 +49,25 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
         _canQuit = setup.QuitToMenu is not null && setup.CanQuitToMenu();
         Selected = PauseMenuItem.Resume;
         _dragging = false;
+        _optionsAlone = false;
+    }
+
+    /// <summary>Opens the options screen on its own: leaving it closes the menu as well.</summary>
+    public void OpenOptions()
+    {
+        if (_options is null)
+            return;
+        Open();
+        _optionsAlone = true;
+        Selected = PauseMenuItem.Options;
+        _options.Open();
     }
 
     public void Close()
     {
         if (!IsOpen)
             return;
+        _options?.Close();
         IsOpen = false;
         _dragging = false;
         world.Settings.Save();
@@ -65,15 +77,34 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
     public static Rectangle RowBox(PauseMenuItem item) =>
         new(Canvas.ReferenceWidth * 0.5f - RowWidth * 0.5f, FirstRowY + (int)item * RowSpacing - RowHeight * 0.5f, RowWidth, RowHeight);
 
+    bool IsShown(PauseMenuItem item) => item switch
+    {
+        PauseMenuItem.Options => _options is not null,
+        PauseMenuItem.QuitToMenu => _canQuit,
+        _ => true,
+    };
+
     /// <summary>Handles one frame of input while open.</summary>
     public void Update(in PauseMenuInput input)
     {
         if (!IsOpen)
             return;
-        if (input.Up && Selected > PauseMenuItem.Resume)
-            Selected--;
-        if (input.Down && Selected < LastItem)
-            Selected++;
+        if (_options is { IsOpen: true })
+        {
+            _options.Update(input);
+            if (!_options.IsOpen && _optionsAlone)
+                Close();
+            return;
+        }
+        if (input.Back)
+        {
+            Close();
+            return;
+        }
+        if (input.Up)
+            Selected = Step(Selected, -1);
+        if (input.Down)
+            Selected = Step(Selected, 1);
         if (Selected == PauseMenuItem.Volume && (input.Left || input.Right))
             SetVolume(world.Audio.MasterVolume + (input.Right ? VolumeStep : -VolumeStep));
 
@@ -101,6 +132,17 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
             Choose(Selected);
     }
 
+    /// <summary>The next shown row up or down; the ends stay where they are.</summary>
+    PauseMenuItem Step(PauseMenuItem from, int direction)
+    {
+        for (var item = from + direction; item >= PauseMenuItem.Resume && item <= PauseMenuItem.QuitToMenu; item += direction)
+        {
+            if (IsShown(item))
+                return item;
+        }
+        return from;
+    }
+
     void Choose(PauseMenuItem item)
     {
         switch (item)
@@ -108,7 +150,10 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
             case PauseMenuItem.Resume:
                 Close();
                 break;
-            case PauseMenuItem.QuitToMenu when LastItem == PauseMenuItem.QuitToMenu:
+            case PauseMenuItem.Options when _options is not null:
+                _options.Open();
+                break;
+            case PauseMenuItem.QuitToMenu when _canQuit:
                 Close();
                 setup.QuitToMenu!();
                 break;
@@ -121,14 +166,11 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
         world.Audio.MasterVolume = MathF.Round(Math.Clamp(volume, 0, 1) * 100) / 100;
     }
 
-    /// <summary>The bottom row: where there is no menu to quit to, the volume.</summary>
-    PauseMenuItem LastItem => _canQuit ? PauseMenuItem.QuitToMenu : PauseMenuItem.Volume;
-
     PauseMenuItem? ItemAt(Vector2 point)
     {
         foreach (var item in Items)
         {
-            if (item <= LastItem && Raylib.CheckCollisionPointRec(point, RowBox(item)))
+            if (IsShown(item) && Raylib.CheckCollisionPointRec(point, RowBox(item)))
                 return item;
         }
         return null;
@@ -138,49 +180,36 @@ public sealed class PauseMenu(World world, PauseMenuSetup setup) : IScreenOverla
     {
         PauseMenuItem.Resume => _texts.Resume,
         PauseMenuItem.Volume => _texts.Volume,
+        PauseMenuItem.Options => _texts.Options,
         _ => _texts.QuitToMenu,
     };
 
     public void Draw(SceneRenderer renderer)
     {
+        if (_options is { IsOpen: true })
+        {
+            _options.Draw(renderer);
+            return;
+        }
         var text = renderer.Text;
-        Raylib.DrawRectangle(0, 0, (int)Canvas.ReferenceWidth, (int)Canvas.ReferenceHeight, Shade);
-        var panel = new Rectangle(Canvas.ReferenceWidth * 0.5f - 380, 250, 760, 520);
-        Raylib.DrawRectangleRounded(panel, 0.08f, 12, Panel);
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, 12, 4, Ink);
-
-        var title = _texts.Title;
-        var size = text.Measure(title, 64, bold: true);
-        text.DrawPlain(title, Canvas.ReferenceWidth * 0.5f - size.X * 0.5f, 300, 64, Ink, bold: true);
-
+        MenuLook.DrawPanel(text, new Rectangle(Canvas.ReferenceWidth * 0.5f - 380, 230, 760, 600), _texts.Title, 64);
         foreach (var item in Items)
         {
-            if (item > LastItem)
-                break;
+            if (!IsShown(item))
+                continue;
             var box = RowBox(item);
             if (item == Selected)
-                Raylib.DrawRectangleRounded(box, 0.4f, 10, Highlight);
-            var label = Label(item);
+                MenuLook.DrawFocus(box);
             var labelY = box.Y + (box.Height - 44) * 0.5f;
             if (item != PauseMenuItem.Volume)
             {
-                var w = text.Measure(label, 44).X;
-                text.DrawPlain(label, box.X + (box.Width - w) * 0.5f, labelY, 44, Ink);
+                MenuLook.DrawCentred(text, Label(item), box.X + box.Width * 0.5f, labelY, 44, MenuLook.Ink);
                 continue;
             }
-            text.DrawPlain(label, box.X + 36, labelY, 44, Ink);
+            text.DrawPlain(Label(item), box.X + 36, labelY, 44, MenuLook.Ink);
             var volume = world.Audio.MasterVolume;
-            var mid = box.Y + box.Height * 0.5f;
-            Raylib.DrawRectangleRounded(new Rectangle(SliderLeft, mid - 6, SliderRight - SliderLeft, 12), 1, 6, Track);
-            Raylib.DrawRectangleRounded(new Rectangle(SliderLeft, mid - 6, (SliderRight - SliderLeft) * volume, 12), 1, 6, Ink);
-            Raylib.DrawCircleV(new Vector2(SliderLeft + (SliderRight - SliderLeft) * volume, mid), 16, Ink);
-            var percent = PercentText((int)MathF.Round(volume * 100));
-            text.DrawPlain(percent, SliderRight + 26, labelY, 44, Ink);
+            MenuLook.DrawSlider(SliderLeft, SliderRight, box.Y + box.Height * 0.5f, volume);
+            text.DrawPlain(MenuLook.Percent(volume), SliderRight + 26, labelY, 44, MenuLook.Ink);
         }
     }
-
-    // Percent labels made once, so drawing the menu allocates nothing.
-    static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(p => $"{p}%")];
-
-    static string PercentText(int percent) => Percents[Math.Clamp(percent, 0, 100)];
 }

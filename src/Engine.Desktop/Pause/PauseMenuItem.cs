@@ -5,5 +5,6 @@ public enum PauseMenuItem
 {
     Resume,
     Volume,
+    Options,
     QuitToMenu,
 }

@@ -9,6 +9,9 @@ public sealed class PauseMenuSetup
     /// <summary>Leaves the game in progress for the title screen; none offers no quit row.</summary>
     public Action? QuitToMenu { get; init; }
 
+    /// <summary>The options screen the menu's options row opens; none offers no such row.</summary>
+    public OptionsScreenSetup? Options { get; init; }
+
     /// <summary>Whether the quit row shows now (not on the title screen itself); asked each time the menu opens.</summary>
     public Func<bool> CanQuitToMenu { get; init; } = () => true;
 }

@@ -33,6 +33,23 @@ public sealed class GameApplication(World world)
     /// <summary>Display refreshes per frame: 0 is off, then <see cref="TargetFrameRate"/> paces the loop.</summary>
     public int VSyncCount { get; set; } = 1;
 
+    /// <summary>Whether the window covers the screen; the backend applies it and its own toggle key writes it.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>True from <see cref="OpenOptionsScreen"/> until the backend takes the request.</summary>
+    public bool OptionsScreenRequested { get; private set; }
+
+    /// <summary>Asks the backend for its options screen (a headless run has none, and the request just waits).</summary>
+    public void OpenOptionsScreen() => OptionsScreenRequested = true;
+
+    /// <summary>The backend's side of <see cref="OpenOptionsScreen"/>: true once per request.</summary>
+    public bool TakeOptionsScreenRequest()
+    {
+        var requested = OptionsScreenRequested;
+        OptionsScreenRequested = false;
+        return requested;
+    }
+
     /// <summary>True once the splash screen is over; true from the start when none was shown.</summary>
     public bool IsSplashScreenFinished => world.Time.UnscaledTime >= _splashEnds;
 

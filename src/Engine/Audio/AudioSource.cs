@@ -5,6 +5,7 @@ namespace WhiskerTrail.Engine.Audio;
 /// and any number of overlapping one-shots. Playback runs on unscaled time, like the pause-free
 /// clock a player hears; <see cref="IsPlaying"/> follows from each clip's length and start time,
 /// so it is the same with or without a sound device. Deactivating the object stops everything.
+/// Its channel picks which of the player's volumes scales it.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -12,6 +13,7 @@ public sealed class AudioSource : Component
     [SceneField] float volume = 1f;
     [SceneField] bool loop;
     [SceneField] bool playOnStart;
+    [SceneField] AudioChannel channel;
 
     readonly List<OneShot> _oneShots = new(4);
     AudioVoice _voice;
@@ -40,11 +42,26 @@ public sealed class AudioSource : Component
         {
             volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
             var device = World.Audio.Device;
-            device.SetVolume(_voice, volume);
+            var heard = HeardVolume;
+            device.SetVolume(_voice, heard);
             foreach (var shot in _oneShots)
-                device.SetVolume(shot.Voice, volume * shot.Scale);
+                device.SetVolume(shot.Voice, heard * shot.Scale);
         }
     }
+
+    /// <summary>Music or effects; the player's volume of that channel scales this source.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            channel = value;
+            Volume = volume;
+        }
+    }
+
+    /// <summary>What the device is told: the source's volume times its channel's.</summary>
+    float HeardVolume => volume * World.Audio.ChannelVolume(channel);
 
     /// <summary>Whether <see cref="Play"/> repeats the clip; read when playing starts.</summary>
     public bool Loop
@@ -102,7 +119,7 @@ public sealed class AudioSource : Component
         _playing = clip;
         _playingLoops = loop;
         _startedAt = Time.UnscaledTime;
-        _voice = World.Audio.Device.Play(clip, volume, loop);
+        _voice = World.Audio.Device.Play(clip, HeardVolume, loop);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -129,9 +146,13 @@ public sealed class AudioSource : Component
                 _oneShots.RemoveAt(i);
         }
         var scale = Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
-        var voice = World.Audio.Device.Play(oneShotClip, volume * scale, loop: false);
+        var voice = World.Audio.Device.Play(oneShotClip, HeardVolume * scale, loop: false);
         _oneShots.Add(new OneShot(voice, now + oneShotClip.Length, scale));
     }
+
+    protected internal override void OnCreated() => World.Audio.Track(this);
+
+    protected internal override void OnDestroyed() => World.Audio.Untrack(this);
 
     protected internal override void OnStart()
     {

@@ -3,7 +3,8 @@ namespace WhiskerTrail.Engine.Audio;
 /// <summary>
 /// The world's sound output: the device every <see cref="AudioSource"/> plays through and the
 /// master volume, which lives in the settings store under <see cref="MasterVolumeKey"/> so a
-/// settings screen and a saved file share it. A bare world (headless runs, tests) has the silent
+/// settings screen and a saved file share it; the music and effects volumes live there too and
+/// scale each source by its <see cref="AudioChannel"/>. A bare world (headless runs, tests) has the silent
 /// device; the desktop host installs its own once at start-up.
 /// </summary>
 public sealed class AudioSystem
@@ -11,7 +12,14 @@ public sealed class AudioSystem
     /// <summary>Settings store key of the master volume, a float 0..1 (default 1).</summary>
     public const string MasterVolumeKey = "MasterVolume";
 
+    /// <summary>Settings store keys of the music and effects volumes, floats 0..1 (default 1).</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+
+    public const string EffectsVolumeKey = "EffectsVolume";
+
     readonly World _world;
+    readonly List<AudioSource> _sources = [];
+    readonly float[] _channelVolumes = [1f, 1f];
     float _deviceMasterVolume = 1f;
     bool _paused;
 
@@ -30,6 +38,22 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The stored volume of <paramref name="channel"/>, 0..1.</summary>
+    public float ChannelVolume(AudioChannel channel) =>
+        Clamp(_world.Settings.GetFloat(channel == AudioChannel.Music ? MusicVolumeKey : EffectsVolumeKey, 1f));
+
+    /// <summary>Stores the volume of <paramref name="channel"/> (not saved here); sounding voices follow at once.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        _world.Settings.SetFloat(channel == AudioChannel.Music ? MusicVolumeKey : EffectsVolumeKey, Clamp(volume));
+        PushChannelVolumes();
+    }
+
+    /// <summary>Sources that may be sounding, so a channel change reaches them while the game is paused.</summary>
+    internal void Track(AudioSource source) => _sources.Add(source);
+
+    internal void Untrack(AudioSource source) => _sources.Remove(source);
+
     /// <summary>Replaces the device; sounds already playing on the old one are not moved.</summary>
     public void UseDevice(IAudioDevice device)
     {
@@ -43,6 +67,7 @@ public sealed class AudioSystem
     internal void Update(bool paused)
     {
         PushMasterVolume();
+        PushChannelVolumes();
         if (paused != _paused)
         {
             _paused = paused;
@@ -58,6 +83,21 @@ public sealed class AudioSystem
             return;
         _deviceMasterVolume = volume;
         Device.SetMasterVolume(volume);
+    }
+
+    void PushChannelVolumes()
+    {
+        var changed = false;
+        for (var c = 0; c < _channelVolumes.Length; c++)
+        {
+            var volume = ChannelVolume((AudioChannel)c);
+            changed |= volume != _channelVolumes[c];
+            _channelVolumes[c] = volume;
+        }
+        if (!changed)
+            return;
+        foreach (var source in _sources)
+            source.Volume = source.Volume;
     }
 
     static float Clamp(float value) => Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);

@@ -32,6 +32,7 @@ public sealed class World : IDisposable
     readonly List<Component> _pendingStart = [];
     readonly List<PendingDestroy> _pendingDestroys = [];
     SceneLoadOperation? _pendingLoad;
+    double _pausedSeconds;
     Task<IScenePlan>? _pendingRead;
     bool _needsCompaction;
 
@@ -81,6 +82,12 @@ public sealed class World : IDisposable
     public bool Paused { get; set; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Real seconds spent in paused frames, which no clock of the game counts; each clamped as unscaled time is.</summary>
+    public double PausedTime => _pausedSeconds;
+
+    /// <summary>Real seconds the runtime has run, paused frames included: what a run's length and its screenshots are timed by.</summary>
+    public double RunTime => Time.UnscaledTime + _pausedSeconds;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -306,11 +313,15 @@ public sealed class World : IDisposable
             ApplyLoad(load, pendingRead);
         }
 
-        Input.BeginFrame(Time.Time);
+        // Time spent paused counts for the input's clock, so a script can work the pause menu.
+        Input.BeginFrame(Time.Time + _pausedSeconds);
         Audio.Update(Paused);
         Video.Update(Paused);
         if (Paused)
+        {
+            _pausedSeconds += Math.Clamp(float.IsNaN(realDeltaTime) ? 0 : realDeltaTime, 0, GameTime.MaxFrameTime);
             return;
+        }
 
         Time.BeginFrame(realDeltaTime);
 

@@ -12,11 +12,15 @@ public sealed class InputBindings
     // Indexed by key, so reading a key each frame costs no lookup; null keeps the key as it is.
     readonly Key[]?[] _keys = new Key[]?[(int)Key.Count];
 
+    /// <summary>The button that opens and closes the pause menu; the window reads it.</summary>
+    public const string PauseButton = "Pause";
+
     public static InputBindings CreateDefault()
     {
         var b = new InputBindings();
         b.SetButton("Jump", Key.Space, Key.PadSouth);
         b.SetButton("Fire1", Key.LeftShift, Key.PadWest);
+        b.SetButton(PauseButton, Key.Escape, Key.PadStart);
         b.SetAxis("Horizontal", [Key.Left, Key.A, Key.PadDpadLeft], [Key.Right, Key.D, Key.PadDpadRight]);
         b.SetAxis("Vertical", [Key.Down, Key.S, Key.PadDpadDown], [Key.Up, Key.W, Key.PadDpadUp]);
         b.SetKey(Key.E, Key.E, Key.PadEast);

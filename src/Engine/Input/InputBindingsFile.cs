@@ -21,11 +21,18 @@ public static class InputBindingsFile
 
     static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>The defaults, then the game's file in <paramref name="inputAssetsFolder"/>, then the player's file in <paramref name="configFolder"/> if there is one.</summary>
-    public static InputBindings LoadForGame(string inputAssetsFolder, string configFolder, EngineLog log)
+    /// <summary>The game's own bindings: the defaults, then the game's file in <paramref name="inputAssetsFolder"/>.</summary>
+    public static InputBindings LoadGameDefaults(string inputAssetsFolder, EngineLog log)
     {
         var bindings = InputBindings.CreateDefault();
         Apply(Path.Combine(inputAssetsFolder, FileName), bindings, log, required: true);
+        return bindings;
+    }
+
+    /// <summary>The defaults, then the game's file in <paramref name="inputAssetsFolder"/>, then the player's file in <paramref name="configFolder"/> if there is one.</summary>
+    public static InputBindings LoadForGame(string inputAssetsFolder, string configFolder, EngineLog log)
+    {
+        var bindings = LoadGameDefaults(inputAssetsFolder, log);
         Apply(Path.Combine(configFolder, FileName), bindings, log, required: false);
         return bindings;
     }
@@ -79,6 +86,64 @@ public static class InputBindingsFile
             log.Error($"input bindings: {path}:{e.Line}: {e.Message}; keeping the bindings as they were");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes every binding to the player's file in <paramref name="configFolder"/>, replacing it
+    /// atomically; false with one log line when it cannot be written (the old file is then kept).
+    /// </summary>
+    public static bool Save(string configFolder, InputBindings bindings, EngineLog log)
+    {
+        var path = Path.Combine(configFolder, FileName);
+        if (PlayerFile.Replace(path, Serialize(bindings), PlayerFile.OpenTemporary) is not { } problem)
+            return true;
+        log.Error($"input bindings: could not save '{path}': {problem}");
+        return false;
+    }
+
+    static byte[] Serialize(InputBindings bindings)
+    {
+        using var buffer = new MemoryStream();
+        buffer.Write("// Written by the game's controls screen; edit it here or there.\n"u8);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("buttons");
+            foreach (var name in bindings.ButtonNames)
+            {
+                bindings.TryGetButton(name, out var keys);
+                WriteKeys(json, name, keys);
+            }
+            json.WriteEndObject();
+            json.WriteStartObject("axes");
+            foreach (var name in bindings.AxisNames)
+            {
+                bindings.TryGetAxis(name, out var negative, out var positive);
+                json.WriteStartObject(name);
+                WriteKeys(json, "negative", negative);
+                WriteKeys(json, "positive", positive);
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteStartObject("keys");
+            foreach (var key in bindings.MappedKeys)
+            {
+                bindings.TryGetKey(key, out var inputs);
+                WriteKeys(json, key.ToString(), inputs);
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    static void WriteKeys(Utf8JsonWriter json, string name, Key[] keys)
+    {
+        json.WriteStartArray(name);
+        foreach (var key in keys)
+            json.WriteStringValue(key.ToString());
+        json.WriteEndArray();
     }
 
     sealed class BindingsFormatException(int line, string message) : Exception(message)

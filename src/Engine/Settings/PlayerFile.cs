@@ -64,4 +64,67 @@ internal static class PlayerFile
             ArrayPool<char>.Shared.Return(chars);
         }
     }
+
+    /// <summary>Ends the name of the file a save writes before renaming it over the old one.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="content"/> atomically: a
+    /// temporary file in the same folder, flushed to disk, renamed over the old one, so a crash
+    /// mid-save leaves the old file. A file that is a symbolic link stays one (the file it points to
+    /// is replaced). Returns why it failed, the old file then left as it was, or null.
+    /// </summary>
+    public static string? Replace(string path, byte[] content, Func<string, Stream> openTemporary)
+    {
+        var target = WrittenPath(path);
+        var temporary = target + TemporarySuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            using (var stream = openTemporary(temporary))
+            {
+                stream.Write(content);
+                if (stream is FileStream file)
+                    file.Flush(flushToDisk: true);
+                else
+                    stream.Flush();
+            }
+            File.Move(temporary, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            return e.Message;
+        }
+    }
+
+    public static Stream OpenTemporary(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    /// <summary>The file a save replaces: the final target when <paramref name="path"/> is a symbolic link.</summary>
+    public static string WrittenPath(string path)
+    {
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            // A link loop: the save then fails on it with the system's reason.
+            return path;
+        }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next save replaces it.
+        }
+    }
 }

@@ -15,8 +15,6 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    const string TemporarySuffix = ".tmp";
-
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly EngineLog? _log;
     readonly Func<string, Stream> _openTemporary;
@@ -25,7 +23,7 @@ public sealed class SettingsStore
     {
         FilePath = path;
         _log = log;
-        _openTemporary = openTemporary ?? OpenTemporary;
+        _openTemporary = openTemporary ?? PlayerFile.OpenTemporary;
     }
 
     /// <summary>The settings file, or null for a store that is never written.</summary>
@@ -101,46 +99,11 @@ public sealed class SettingsStore
             _log?.Error($"settings: could not save '{FilePath}': {e.Message}");
             return false;
         }
-        var target = WrittenPath(FilePath);
-        var temporary = target + TemporarySuffix;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using (var stream = _openTemporary(temporary))
-            {
-                stream.Write(content);
-                if (stream is FileStream file)
-                    file.Flush(flushToDisk: true);
-                else
-                    stream.Flush();
-            }
-            File.Move(temporary, target, overwrite: true);
+        if (PlayerFile.Replace(FilePath, content, _openTemporary) is not { } problem)
             return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temporary);
-            _log?.Error($"settings: could not save '{FilePath}': {e.Message}");
-            return false;
-        }
+        _log?.Error($"settings: could not save '{FilePath}': {problem}");
+        return false;
     }
-
-    /// <summary>The file a save replaces: the final target when <paramref name="path"/> is a symbolic link.</summary>
-    static string WrittenPath(string path)
-    {
-        try
-        {
-            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (IOException)
-        {
-            // A link loop: the save then fails on it with the system's reason.
-            return path;
-        }
-    }
-
-    static Stream OpenTemporary(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     byte[] Serialize()
     {
@@ -176,7 +139,7 @@ public sealed class SettingsStore
 
     void Load()
     {
-        var path = WrittenPath(FilePath!);
+        var path = PlayerFile.WrittenPath(FilePath!);
         RemoveTemporaryFiles(path);
         string? problem;
         try
@@ -218,8 +181,8 @@ public sealed class SettingsStore
         try
         {
             // Earlier builds put the process id in the name: settings.json.1234.tmp.
-            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + "*" + TemporarySuffix))
-                TryDelete(leftover);
+            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + "*" + PlayerFile.TemporarySuffix))
+                PlayerFile.TryDelete(leftover);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -284,16 +247,4 @@ public sealed class SettingsStore
     };
 
     static bool IsInteger(string raw) => raw.AsSpan().IndexOfAny(".eE") < 0;
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next save replaces it.
-        }
-    }
 }

@@ -13,6 +13,7 @@ public sealed class GameTime
     public const float FixedDeltaTime = 0.02f;
 
     float _timeScale = 1f;
+    float _speed = 1f;
     float _frameDelta;
 
     /// <summary>Scale applied to game time; 0 freezes game time, unscaled time runs on.</summary>
@@ -24,6 +25,22 @@ public sealed class GameTime
             if (value < 0 || float.IsNaN(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or positive.");
             _timeScale = value;
+        }
+    }
+
+    /// <summary>
+    /// The player's game speed, 0..1 (an accessibility choice), applied on top of <see cref="TimeScale"/>
+    /// so code that sets the time scale keeps its meaning. It stretches game time only: physics,
+    /// updates' delta time and tweens; unscaled time, delayed calls, sound and video run at real pace.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!(value > 0 && value <= 1))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Game speed must be above 0 and at most 1.");
+            _speed = value;
         }
     }
 
@@ -55,7 +72,7 @@ public sealed class GameTime
         if (realDelta < 0 || float.IsNaN(realDelta))
             realDelta = 0;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameTime);
-        _frameDelta = UnscaledDeltaTime * _timeScale;
+        _frameDelta = UnscaledDeltaTime * _timeScale * _speed;
         Time += _frameDelta;
         UnscaledTime += UnscaledDeltaTime;
     }

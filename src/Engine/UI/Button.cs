@@ -31,6 +31,9 @@ public sealed class Button : Component, IPointerHandler
 
     public ButtonState State => _state;
 
+    /// <summary>Chosen by keys or a pad (see the game's menu focus): shows the highlighted look as a hover would.</summary>
+    public bool Focused { get; set; }
+
     /// <summary>Raises the click as a press would: only when interactable and active.</summary>
     public void Click()
     {
@@ -46,7 +49,7 @@ public sealed class Button : Component, IPointerHandler
         ui.Process();
         var state = !interactable ? ButtonState.Disabled
             : ui.Pressed == this ? (ui.Hovered == this ? ButtonState.Pressed : ButtonState.Normal)
-            : ui.Hovered == this && ui.Pressed is null ? ButtonState.Highlighted
+            : (ui.Hovered == this || Focused) && ui.Pressed is null ? ButtonState.Highlighted
             : ButtonState.Normal;
         ShowState(state);
     }

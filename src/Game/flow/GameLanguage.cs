@@ -17,6 +17,9 @@ public static class GameLanguage
     /// <summary>Whether the stored choice is Ukrainian; read afresh each time, as the menu may change it.</summary>
     public static bool IsUkrainian(SettingsStore settings) => settings.GetString(SettingKey, English) == Ukrainian;
 
+    /// <summary>Stores the choice as the menu's language buttons do (not saved here).</summary>
+    public static void Choose(SettingsStore settings, bool ukrainian) => settings.SetString(SettingKey, ukrainian ? Ukrainian : English);
+
     /// <summary>Whether a device in <paramref name="device"/> gets Ukrainian.</summary>
     public static bool IsUkrainian(SystemLanguage device) => device is SystemLanguage.Ukrainian or SystemLanguage.Russian;
 

@@ -5,7 +5,8 @@ namespace Scripts;
 
 /// <summary>
 /// The menu: takes the language from the device each time it opens, switches it with the language
-/// buttons (each switch stored and saved), starts the game and quits.
+/// buttons (each switch stored and saved), starts the game, opens the options and quits. A language
+/// chosen in the options shows at once.
 /// </summary>
 public class MainMenuController : Component
 {
@@ -23,6 +24,9 @@ public class MainMenuController : Component
     [SceneField] Button _engPlayButton = null!;
     [SceneField] Button _uaExitButton = null!;
     [SceneField] Button _engExitButton = null!;
+    [SceneField] Button _uaOptionsButton = null!;
+    [SceneField] Button _engOptionsButton = null!;
+    bool _showsUkrainian;
 
     protected override void OnCreated()
     {
@@ -54,14 +58,30 @@ public class MainMenuController : Component
             SetEnglishLanguage();
     }
 
-    public void SetUkrainianLanguage() => Select(_uaButton, _engButton, ukrainian: true);
+    public void SetUkrainianLanguage() => Select(_uaButton, ukrainian: true);
 
-    public void SetEnglishLanguage() => Select(_engButton, _uaButton, ukrainian: false);
+    public void SetEnglishLanguage() => Select(_engButton, ukrainian: false);
 
-    void Select(LanguageButton chosen, LanguageButton other, bool ukrainian)
+    protected override void OnUpdate()
+    {
+        var ukrainian = GameLanguage.IsUkrainian(World.Settings);
+        if (ukrainian != _showsUkrainian)
+            Show(ukrainian);
+    }
+
+    void Select(LanguageButton chosen, bool ukrainian)
     {
         chosen.SetSelected(true, World.Settings);
-        other.selected.SetActive(false);
+        Show(ukrainian);
+    }
+
+    void Show(bool ukrainian)
+    {
+        _showsUkrainian = ukrainian;
+        _uaButton.selected.SetActive(ukrainian);
+        _engButton.selected.SetActive(!ukrainian);
+        _uaOptionsButton.SceneObject.SetActive(ukrainian);
+        _engOptionsButton.SceneObject.SetActive(!ukrainian);
         _uaPlayButton.SceneObject.SetActive(ukrainian);
         _uaExitButton.SceneObject.SetActive(ukrainian);
         _engPlayButton.SceneObject.SetActive(!ukrainian);
@@ -73,6 +93,8 @@ public class MainMenuController : Component
     }
 
     public void GoToGameScene() => World.LoadSceneAsync(GameFlow.GameScene);
+
+    public void OpenOptions() => World.Application.OpenOptionsScreen();
 
     public void ExitGame() => World.Quit();
 }

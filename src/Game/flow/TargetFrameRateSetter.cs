@@ -1,4 +1,7 @@
-/// <summary>At its start-up, turns vertical sync off and has the game aim for <see cref="target"/> frames per second.</summary>
+/// <summary>
+/// At its start-up, turns vertical sync off and has the game aim for <see cref="target"/> frames per
+/// second; the player's own choice in the options, if any, then takes over.
+/// </summary>
 public class TargetFrameRateSetter : Component
 {
     public int target = 60;
@@ -7,5 +10,6 @@ public class TargetFrameRateSetter : Component
     {
         World.Application.VSyncCount = 0;
         World.Application.TargetFrameRate = target;
+        Scripts.PlayerOptions.ApplyFramePacing(World);
     }
 }

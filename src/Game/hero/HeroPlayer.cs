@@ -31,7 +31,8 @@ public class HeroPlayer : HeroBase
     {
         _heroPlayerAttackContext.Initialize();
         _playerData = new PlayerData(_maxHp);
-        _canGetDamage = true;
+        // The player's assist keeps the switch off from the start.
+        _canGetDamage = !Scripts.PlayerOptions.IsOn(World.Settings, Scripts.PlayerOptions.IgnoreHitsKey);
         _motor2D.Jumped += JumpAudio;
     }
 

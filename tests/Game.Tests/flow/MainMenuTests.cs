@@ -42,7 +42,7 @@ public sealed class MainMenuTests : IDisposable
             "_engImageLeftActionsDescription", "_engImageRightActionsDescription",
         })
             TestScene.Set(menu, field, Part(field).AddComponent<UIImage>());
-        foreach (var field in new[] { "_uaPlayButton", "_engPlayButton", "_uaExitButton", "_engExitButton" })
+        foreach (var field in new[] { "_uaPlayButton", "_engPlayButton", "_uaExitButton", "_engExitButton", "_uaOptionsButton", "_engOptionsButton" })
             TestScene.Set(menu, field, Part(field).AddComponent<Button>());
         o.AddComponent(menu);
         o.SetActive(true);
@@ -53,10 +53,10 @@ public sealed class MainMenuTests : IDisposable
         .Select(p => p.Key).Order(StringComparer.Ordinal).ToArray();
 
     static readonly string[] Ukrainian =
-        ["UA mark", "_uaExitButton", "_uaImageLeftActionsDescription", "_uaImageRightActionsDescription", "_uaPlayButton"];
+        ["UA mark", "_uaExitButton", "_uaImageLeftActionsDescription", "_uaImageRightActionsDescription", "_uaOptionsButton", "_uaPlayButton"];
 
     static readonly string[] English =
-        ["ENG mark", "_engExitButton", "_engImageLeftActionsDescription", "_engImageRightActionsDescription", "_engPlayButton"];
+        ["ENG mark", "_engExitButton", "_engImageLeftActionsDescription", "_engImageRightActionsDescription", "_engOptionsButton", "_engPlayButton"];
 
     string? SavedLanguage()
     {

@@ -30,7 +30,8 @@ public class BigHeroPlayer : HeroBase
     public void Initialize()
     {
         _playerData = new PlayerData(_maxHp);
-        _canGetDamage = true;
+        // The player's assist keeps the switch off from the start.
+        _canGetDamage = !Scripts.PlayerOptions.IsOn(World.Settings, Scripts.PlayerOptions.IgnoreHitsKey);
     }
 
     public override void GetDamage(int value)
