@@ -176,4 +176,40 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("--windowed 16000x9000 is larger than the screen (", error);
     }
+
+    [WindowFact]
+    public void The_title_screen_its_options_and_the_pause_menu_are_walked_with_keys_and_a_pad_alone()
+    {
+        var script = Path.Combine(_folder, "menus.txt");
+        File.WriteAllText(script, """
+            # Title screen: the focus starts on play; down to the options, confirm.
+            1.0 press Down
+            1.3 press Enter
+            # Options, opened alone: music a step down by key, effects by the pad, back closes them.
+            1.6 press Left
+            1.9 press PadDpadDown
+            2.2 press PadDpadLeft
+            2.5 press Escape
+            # The pause menu by its button, then the pad: master volume a step down, into the options and out.
+            3.0 press Escape
+            3.3 press PadDpadDown
+            3.6 press PadDpadLeft
+            3.9 press PadDpadDown
+            4.2 press PadSouth
+            4.5 press PadEast
+            4.8 press PadEast
+            # Back on the title screen, whose focus stayed on the options: down to exit, confirm.
+            5.2 press Down
+            5.5 press Enter
+            """);
+
+        // No time limit: only the exit button ends this run.
+        var (code, error) = Play("--scene", "MenuScene", "--lang", "ENG", "--windowed", "800x450", "--input", script);
+
+        Assert.True(code == 0, error);
+        var settings = File.ReadAllText(Path.Combine(_folder, "config", "whisker-trail", "settings.json"));
+        Assert.Contains("\"MusicVolume\": 0.9", settings);
+        Assert.Contains("\"EffectsVolume\": 0.9", settings);
+        Assert.Contains("\"MasterVolume\": 0.9", settings);
+    }
 }

@@ -204,4 +204,27 @@ public class AudioSourceTests
         host.Step();
         Assert.Equal(0f, device.MasterVolume);
     }
+
+    [Fact]
+    public void Each_source_follows_its_channel_s_volume_at_once_even_while_paused()
+    {
+        var (world, host, effects, device) = Fixture(AudioClip.CreateSilent("step", 5));
+        var music = world.CreateObject("radio").AddComponent<AudioSource>();
+        music.Clip = AudioClip.CreateSilent("theme", 5);
+        music.Channel = AudioChannel.Music;
+        music.Volume = 0.5f;
+        world.Audio.SetChannelVolume(AudioChannel.Music, 0.4f);
+        music.Play();
+        effects.Play();
+        effects.PlayOneShot(AudioClip.CreateSilent("meow", 2), 0.5f);
+        Assert.Equal([0.2f, 1f, 0.5f], device.Voices.Select(v => v.Volume));
+
+        world.Paused = true;
+        world.Audio.SetChannelVolume(AudioChannel.Effects, 0.25f);
+        world.Settings.SetFloat(AudioSystem.MusicVolumeKey, 1f);
+        host.Step();
+
+        Assert.Equal([0.5f, 0.25f, 0.125f], device.Voices.Select(v => v.Volume));
+        Assert.Equal(0.25f, world.Settings.GetFloat(AudioSystem.EffectsVolumeKey));
+    }
 }

@@ -1,4 +1,5 @@
 using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Scheduling;
 
 namespace WhiskerTrail.Engine.Tests.Core;
 
@@ -50,4 +51,33 @@ public class GameTimeTests
         Assert.Equal(0, counter.Steps);
         Assert.Equal(0, world.Time.UnscaledTime);
     }
+
+    [Fact]
+    public void Game_speed_slows_game_time_physics_and_tweens_but_not_unscaled_time_or_delayed_calls()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world, 0.1f);
+        var counter = world.CreateObject("o").AddComponent<StepCounter>();
+        world.Time.Speed = 0.5f;
+        world.Time.TimeScale = 1;
+        var calledAt = -1.0;
+        world.Scheduler.Delay(1f, () => calledAt = world.Time.UnscaledTime);
+        var mover = world.CreateObject("mover");
+        world.Scheduler.MoveX(mover, 1, 1f).SetEase(Ease.Linear);
+
+        host.Step(10);
+
+        Assert.Equal(0.5, world.Time.Time, 5);
+        Assert.Equal(1.0, world.Time.UnscaledTime, 5);
+        Assert.Equal(25, counter.Steps);
+        Assert.Equal(0.5f, mover.Position.X, 1);
+        Assert.True(calledAt is > 0.99 and < 1.11, $"the delayed call ran at {calledAt} s");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(float.NaN)]
+    public void Game_speed_outside_above_0_to_1_is_refused(float speed) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new World().Time.Speed = speed);
 }
