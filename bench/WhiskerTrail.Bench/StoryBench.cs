@@ -46,6 +46,7 @@ public sealed class StoryBench : IBenchmark
 
         var stretches = new List<(string From, long Frames, long Bytes)>();
         var worst = new List<(long Bytes, long Frame, string After)>();
+        var slowest = new List<(long Bytes, long Frame, string After)>();
         var stretchFrames = 0L;
         var stretchBytes = 0L;
         var allocatingFrames = 0L;
@@ -55,9 +56,12 @@ public sealed class StoryBench : IBenchmark
         while (!player.IsFinished && player.Failure is null && world.Time.FrameCount < FrameLimit)
         {
             var reached = beats.Reached.Count;
+            var frameStart = Stopwatch.GetTimestamp();
             host.Step();
             beats.Observe();
+            var micros = (long)Stopwatch.GetElapsedTime(frameStart).TotalMicroseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Keep(slowest, (micros, world.Time.FrameCount, beats.Last ?? "the menu"));
             stretchFrames++;
             stretchBytes += bytes;
             if (bytes > 0)
@@ -85,6 +89,7 @@ public sealed class StoryBench : IBenchmark
         output.WriteLine($"  allocated on the game thread {allBytes / (double)frames,10:F1} bytes/frame over the play, by stretch (scene loads included):");
         foreach (var (from, count, bytes) in stretches)
             output.WriteLine($"    after {from,-42} {count,6} frames {bytes / (double)count,10:F1} bytes/frame");
+        output.WriteLine($"  slowest frames (scene loads, first runs of code): {string.Join(", ", slowest.Select(f => $"{f.Bytes / 1000.0:F1} ms at frame {f.Frame} after {f.After}"))}");
         output.WriteLine($"  frames that allocated at all: {allocatingFrames} of {frames}; those that allocated most:");
         foreach (var (bytes, frame, after) in worst)
             output.WriteLine($"    frame {frame,6}: {bytes,10} bytes, after {after}");

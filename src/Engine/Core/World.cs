@@ -181,9 +181,11 @@ public sealed class World : IDisposable
     {
         if (o.Name == name)
             return o;
-        foreach (var c in o.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every object.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindByName(c, name);
+            var found = FindByName(children[i], name);
             if (found is not null)
                 return found;
         }

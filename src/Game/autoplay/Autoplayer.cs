@@ -125,8 +125,10 @@ public sealed class Autoplayer : IInputSource
         _heroes.Clear();
         _buttons.Clear();
         _quickTimeEvents.Clear();
-        foreach (var root in _world.Roots)
+        // By index: a foreach over the read-only list would box its enumerator.
+        for (var i = 0; i < _world.Roots.Count; i++)
         {
+            var root = _world.Roots[i];
             root.GetComponentsInChildren(_enemies);
             root.GetComponentsInChildren(_interactables);
             root.GetComponentsInChildren(_heroes);

@@ -184,16 +184,16 @@ public sealed class StoryBeats
         _controls = _world.FindObject(OnScreenControls);
         _firstMeet = _world.FindFirst<FirstMeetTrigger>(includeInactive: true);
         _firstEnemy = _world.FindFirst<FirstEnemyDefeatedEvent>(includeInactive: true)?.GetComponent<BaseEnemy>();
-        foreach (var root in _world.Roots)
-            root.GetComponentsInChildren(_pictures);
+        for (var i = 0; i < _world.Roots.Count; i++)
+            _world.Roots[i].GetComponentsInChildren(_pictures);
         _dungeonDoorLine = _world.FindFirst<DungeonCloseTrigger>(includeInactive: true)?.SceneObject;
         _key = _world.FindFirst<IntetactableKeyObject>(includeInactive: true);
         _meatball = _world.FindFirst<MeatballController>(includeInactive: true);
         _meatballBody = _meatball?.GetComponent<CircleCollider>();
         _bigCat = _world.FindFirst<BigHeroPlayer>(includeInactive: true);
         _quickTimeEvent = _world.FindFirst<QTEButton>(includeInactive: true);
-        foreach (var root in _world.Roots)
-            root.GetComponentsInChildren(_enemies);
+        for (var i = 0; i < _world.Roots.Count; i++)
+            _world.Roots[i].GetComponentsInChildren(_enemies);
         foreach (var e in _enemies)
         {
             if (!e.SceneObject.ActiveInHierarchy)
