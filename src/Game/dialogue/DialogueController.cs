@@ -13,7 +13,6 @@ namespace Scripts.Dialogue;
 /// </summary>
 public class DialogueController : Component
 {
-
     public SceneEvent<DialogueData> OnDialogueStarted = new();
     public SceneEvent<DialogueData> OnDialogueEnded = new();
     [SceneField] ScreenInputController _screenInput = null!;
@@ -23,8 +22,10 @@ public class DialogueController : Component
     [SceneField] Canvas _canvas = null!;
     [SceneField] Button _showNextDialogueMessageButton = null!;
     [SceneField] TextLabel _dialogueTextLabel = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
     [SceneField] SceneObject _topPanelHalf = null!;
     [SceneField] SceneObject _bottomPanelHalf = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] UIImage _portraitImage = null!;
     [SceneField] AudioClip[] _meowSoundClips = [];
     [SceneField] AudioSource _meowAudioSource = null!;
@@ -83,10 +84,6 @@ public class DialogueController : Component
     public bool CanSkipDialogue => _canSkipDialogue;
 
     public ScreenInputController ScreenInput => _screenInput;
-
-    public SceneObject TopPanelHalf => _topPanelHalf;
-
-    public SceneObject BottomPanelHalf => _bottomPanelHalf;
 
     /// <summary>Runs at creation so the panel is blank and the button wired before anything starts.</summary>
     protected override void OnCreated()

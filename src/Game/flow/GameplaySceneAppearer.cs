@@ -1,4 +1,5 @@
 using PlayerLogic;
+using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.UI;
 using WhiskerTrail.Engine.Video;
@@ -30,6 +31,10 @@ public class GameplaySceneAppearer : Component
     [SceneField] VideoPlayer _introVideoPlayer = null!;
     [SceneField] VideoClip _uaIntroVideoClip = null!;
     [SceneField] VideoClip _engIntroVideoClip = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] AudioSource _uaStart = null!;
+    [SceneField] AudioSource _engStart = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] float _blackScreenDuration = 0;
     [SceneField] float _maxBlackImageFadeStrength = 1;
     [SceneField] float _minBlackImageFadeStrength = 0;
@@ -42,6 +47,9 @@ public class GameplaySceneAppearer : Component
     [SceneField] ScreenInputController _screenInput = null!;
     [SceneField] PlayerController2D _playerController2D = null!;
     [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
+#pragma warning disable CS0169, CS0414 // may be set in the scene data; nothing reads it
+    [SceneField] AudioSource? _currentAudioSource;
+#pragma warning restore CS0169, CS0414
 
     protected override void OnStart()
     {

@@ -10,7 +10,9 @@ public class ArrowCucumber : BaseArrow
     /// <summary>The picture comes back this long before the projectile returns, so pooled cucumbers wait whole.</summary>
     const float RestoreLead = 0.001f;
 
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
     [SceneField] float _delayForGround = 1.0f;
+#pragma warning restore CS0169, CS0414
     [SceneField] float _delayForEnemy = 0.3f;
     [SceneField] SceneObject _explosion = null!;
     [SceneField] SceneObject _visualize = null!;
@@ -33,8 +35,6 @@ public class ArrowCucumber : BaseArrow
         _visualize.SetActive(true);
         _explosion.SetActive(false);
     }
-
-    public float DelayForGround => _delayForGround;
 
     public override void Trigger(Collider other)
     {

@@ -12,6 +12,9 @@ public class ArrowSpawner : Component
 
     [SceneField] BaseArrow _baseArrow = null!;
     [SceneField] SceneObject _arrowParent = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] bool _canSpawn;
+#pragma warning restore CS0169, CS0414
 
     public ObjectPool<BaseArrow> ArrowObjectPool { get; set; } = null!;
 

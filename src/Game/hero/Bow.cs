@@ -7,6 +7,9 @@ public class Bow : Component
     [SceneField] float _force = 400f;
     bool _canShoot;
     ArrowSpawner _arrowSpawner = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] int _damage;
+#pragma warning restore CS0169, CS0414
     public Action<bool>? OnChangeShootStatus;
     readonly Action _rest;
 

@@ -6,7 +6,9 @@ namespace PlayerLogic;
 /// <summary>The cat's attacks: E or the attack button strikes with the sword or shoots the bow, toward the facing.</summary>
 public class HeroPlayerAttackContext : Component
 {
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
     [SceneField] HeroPlayer _heroPlayer = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] Bow _playerBow = null!;
     [SceneField] Sword _sword = null!;
     [SceneField] SpineAnimation2D _spineAnimation2D = null!;
@@ -19,8 +21,6 @@ public class HeroPlayerAttackContext : Component
     public Bow PlayerBow => _playerBow;
 
     public Sword PlayerSword => _sword;
-
-    public HeroPlayer HeroPlayer => _heroPlayer;
 
     public void Initialize()
     {

@@ -9,6 +9,9 @@ public class Sword : Component
     [SceneField] float _coolDown = 0.5f;
     [SceneField] float _forceDirection = 1.6f;
     bool _canShoot;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] int _damage;
+#pragma warning restore CS0169, CS0414
     public Action<bool>? OnChangeShootStatus;
     readonly Action _rest;
 

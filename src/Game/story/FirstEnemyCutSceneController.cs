@@ -26,6 +26,9 @@ public class FirstEnemyCutSceneController : Component
     [SceneField] VirtualCamera _ourCharacterCamera = null!;
     [SceneField] VirtualCamera _firstEnemyCamera = null!;
     [SceneField] NPC _pinkNPC = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] SceneObject _enemy = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] SceneObject _pinkNPCFirstTargetTransform = null!;
 
     public void StartCutScene()
