@@ -1,6 +1,5 @@
+using PlayerLogic;
 using PlayerLogic.BigPlayer;
-
-namespace PlayerLogic;
 
 /// <summary>One click attacks with both hero forms, cat first, whichever is in play.</summary>
 public class AttackButton : HeroFormsButton

@@ -1,7 +1,5 @@
 using WhiskerTrail.Engine.UI;
 
-namespace PlayerLogic;
-
 /// <summary>
 /// An on-screen button that serves both hero forms, whichever is in play: at start-up it replaces the
 /// button's click event (dropping listeners bound in the scene data) with one listener of its own.

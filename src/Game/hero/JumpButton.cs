@@ -1,7 +1,5 @@
 using WhiskerTrail.Engine.Motor;
 
-namespace PlayerLogic;
-
 /// <summary>One click jumps both hero forms, cat first, whichever is in play.</summary>
 public class JumpButton : HeroFormsButton
 {
