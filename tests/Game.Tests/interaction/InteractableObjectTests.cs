@@ -7,7 +7,7 @@ public class InteractableObjectTests
     readonly GalleryRig _rig = new();
 
     [Fact]
-    public void Walking_up_to_a_picture_offers_it_F_opens_it_and_walking_away_closes_it()
+    public void Walking_up_to_a_picture_offers_it_F_opens_it_walking_away_closes_it_and_coming_back_it_opens_again()
     {
         _rig.HeroAt(0);
         Assert.False(_rig.A.Indicator.ActiveSelf);
@@ -29,6 +29,11 @@ public class InteractableObjectTests
         Assert.False(_rig.A.Logic.IsViewingPicture);
         Assert.False(_rig.A.Indicator.ActiveSelf);
         Assert.False(_rig.ButtonShown);
+
+        _rig.HeroAt(AX - 1);
+        _rig.PressF();
+        Assert.Same(_rig.A.Sprite, _rig.Shown);
+        Assert.Equal(2, _rig.A.Interactions);
     }
 
     [Theory]
