@@ -9,22 +9,13 @@ public readonly record struct FrameCost(double Microseconds, double Bytes)
     const int Batches = 9;
 
     /// <summary>
-    /// Seconds of warm-up at the least: the tiered JIT recompiles hot code with its profile only
-    /// after a quiet spell of about a tenth of a second, in the background.
-    /// </summary>
-    public const double WarmUpSeconds = 1.5;
-
-    /// <summary>
-    /// Runs <paramref name="warmUpFrames"/> frames (and more until <see cref="WarmUpSeconds"/> have passed), then <paramref name="framesPerBatch"/> frames in
+    /// Runs <paramref name="warmUpFrames"/> frames, then <paramref name="framesPerBatch"/> frames in
     /// each of several batches: the median batch gives the time (robust against a stray pause), all
     /// batches together the bytes, since allocation does not vary with the machine's mood.
     /// </summary>
     public static FrameCost Measure(HeadlessHost host, int warmUpFrames, int framesPerBatch)
     {
-        var warmUp = Stopwatch.GetTimestamp();
         host.Step(warmUpFrames);
-        while (Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds)
-            host.Step(framesPerBatch);
         var times = new double[Batches];
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var b = 0; b < Batches; b++)

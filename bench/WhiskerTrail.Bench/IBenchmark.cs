@@ -7,4 +7,7 @@ public interface IBenchmark
     string Name { get; }
 
     void Run(TextWriter output);
+
+    /// <summary>Measures in processes of its own, which warm up by themselves: no rehearsal run is needed.</summary>
+    bool RunsInOwnProcesses => false;
 }

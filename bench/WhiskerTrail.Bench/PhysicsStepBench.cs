@@ -19,11 +19,15 @@ public sealed class PhysicsStepBench : IBenchmark
 
     public void Run(TextWriter output)
     {
+        var at = new Dictionary<int, double>();
         foreach (var count in (int[])[0, 1, 100, 1_000, 10_000])
         {
             var (microseconds, bytes) = Measure(count);
+            at[count] = microseconds;
             output.WriteLine($"physics step, {count,6} colliders: {microseconds,9:F1} µs/step, {bytes,8:F1} bytes/step");
         }
+        // Linear growth is 10× for ten times the colliders.
+        output.WriteLine($"growth from 1,000 to 10,000 colliders: {at[10_000] / at[1_000]:F1}× (linear: 10×)");
     }
 
     /// <summary>Mean microseconds and bytes allocated per step for a scene of <paramref name="count"/> colliders.</summary>

@@ -22,7 +22,13 @@ if (unknown.Count > 0)
     Console.Error.WriteLine($"unknown benchmark: {string.Join(", ", unknown)} (--list names them)");
     return 2;
 }
-foreach (var b in all.Where(b => args.Length == 0 || args.Contains(b.Name)))
+var chosen = all.Where(b => args.Length == 0 || args.Contains(b.Name)).ToList();
+// The game's tiered JIT recompiles hot code with its profile only after a quiet spell, in the
+// background: a rehearsal of each benchmark first, so every figure is of the final code, however
+// few frames its own warm-up runs (some stop short of a scripted moment on purpose).
+foreach (var b in chosen.Where(b => !b.RunsInOwnProcesses))
+    b.Run(TextWriter.Null);
+foreach (var b in chosen)
 {
     Console.WriteLine($"== {b.Name}");
     b.Run(Console.Out);

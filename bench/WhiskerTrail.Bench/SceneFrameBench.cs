@@ -85,7 +85,7 @@ public sealed class SceneFrameBench : IBenchmark
             }
             setup?.Invoke(host);
             var cost = FrameCost.Measure(host, walk ? WalkWarmUpFrames : WarmUpFrames, framesPerBatch);
-            output.WriteLine(cost.Describe($"scene {name}", empty));
+            output.WriteLine($"{cost.Describe($"scene {name}", empty)}, {1e6 / 60 / cost.Microseconds,6:F0}× real time");
             if (firstError is not null)
                 output.WriteLine($"scene {name}: the log has errors, first: {firstError}");
         }

@@ -17,6 +17,8 @@ public sealed class StartupBench : IBenchmark
 
     public string Name => "startup";
 
+    public bool RunsInOwnProcesses => true;
+
     public void Run(TextWriter output)
     {
         if (DisplayProbe.Problem() is { } problem)

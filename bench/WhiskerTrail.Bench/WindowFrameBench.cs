@@ -19,6 +19,8 @@ public sealed class WindowFrameBench : IBenchmark
 
     public string Name => "window-frame";
 
+    public bool RunsInOwnProcesses => true;
+
     public void Run(TextWriter output)
     {
         if (DisplayProbe.Problem() is { } problem)
