@@ -58,7 +58,6 @@ public sealed class DesktopHost : IDisposable
             world.Application.FullScreen = _appliedFullScreen = true;
         }
         _menuKeyWentDown = MenuKeyWentDown;
-        SetIcon(world);
 
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(world.Application.AssetsFolder, "fonts"), world.Log);
@@ -174,12 +173,17 @@ public sealed class DesktopHost : IDisposable
         UpdateCursor();
         World.Frame(FixedFrameTime ?? Raylib.GetFrameTime());
         FrameCount++;
-        if (!DrawFrames)
-        {
+        if (DrawFrames)
+            Draw(splashing);
+        else
             Raylib.PollInputEvents();
-            return;
-        }
+        // Set once the first frame is up: reading the portraits would hold it up for nothing.
+        if (FrameCount == 1)
+            SetIcon(World);
+    }
 
+    void Draw(bool splashing)
+    {
         IScreenOverlay? overlay = PauseMenu.IsOpen ? PauseMenu : splashing ? Splash : null;
         if (ScreenshotDue || OverviewDue)
         {

@@ -282,6 +282,42 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         });
     }
 
+    /// <summary>An overlay as opaque as the title card while it is fully shown.</summary>
+    sealed class CoveringCard : IScreenOverlay
+    {
+        public void Draw(SceneRenderer renderer) => Raylib.DrawRectangle(0, 0, 1920, 1080, Raylib_cs.Color.DarkBlue);
+
+        public bool HidesScene => true;
+    }
+
+    [WindowFact]
+    public void Under_a_card_that_hides_it_the_scene_is_not_drawn_and_its_textures_load_one_a_frame()
+    {
+        window.Run(host =>
+        {
+            // Pictures of their own, so no other test has loaded them.
+            var worldPicture = Path.Combine(_folder, "hidden-world.png");
+            var uiPicture = Path.Combine(_folder, "hidden-ui.png");
+            File.Copy(Assets.Path("sprites", "cucumber.png"), worldPicture);
+            File.Copy(Assets.Path("sprites", "props.png"), uiPicture);
+            using var world = new World();
+            world.CreateObject("block").AddComponent<SpriteRenderer>().sprite = new Sprite("block", worldPicture, new PixelRect(0, 0, 64, 64));
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = world.CreateObject("panel", canvas);
+            panel.AddComponent<UIRect>().size = new Vector2(400, 100);
+            panel.AddComponent<UIImage>().sprite = new Sprite("panel", uiPicture, new PixelRect(0, 0, 64, 64));
+            new HeadlessHost(world).Step();
+            var textures = host.Renderer.Textures;
+
+            // Drawing the scene would have loaded both on the first frame.
+            host.Renderer.Show(world, host.Letterbox, new CoveringCard());
+            Assert.Equal((true, false), (textures.IsLoaded(worldPicture), textures.IsLoaded(uiPicture)));
+            host.Renderer.Show(world, host.Letterbox, new CoveringCard());
+            Assert.True(textures.IsLoaded(uiPicture), "the hidden UI's picture loaded on the next frame");
+        });
+    }
+
     static bool FilmPlaying(SceneObject o) =>
         o.GetComponent<VideoPlayer>() is { IsPlaying: true, Loop: false } || o.Children.Any(FilmPlaying);
 

@@ -4,4 +4,10 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 public interface IScreenOverlay
 {
     void Draw(SceneRenderer renderer);
+
+    /// <summary>
+    /// True while it covers the whole picture with opaque pixels: the window then draws nothing
+    /// under it, and loads the hidden scene's textures one a frame, so the scene is ready to show.
+    /// </summary>
+    bool HidesScene => false;
 }

@@ -159,7 +159,8 @@ public sealed class SceneRenderer : IDisposable
     public void Show(World world, Letterbox box, IScreenOverlay? overlay = null)
     {
         var view = Prepare(world);
-        var blurred = _uiCover is null && BlurWanted();
+        var hidden = overlay is { HidesScene: true };
+        var blurred = !hidden && _uiCover is null && BlurWanted();
         if (blurred)
         {
             var width = Math.Max(1, (int)MathF.Round(box.Width));
@@ -191,18 +192,74 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
                 new Rectangle(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), Vector2.Zero, 0, RColor.White);
         }
-        else if (_uiCover is null)
+        else if (_uiCover is null && !hidden)
         {
             DrawWorldItems(view);
         }
-        DrawCanvases(world, overlay);
+        if (hidden)
+            overlay!.Draw(this);
+        else
+            DrawCanvases(world, overlay);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
         // Found out after the frame is on screen, so a new cover never holds up the frame that meets it.
         _textures.LearnOpacity();
+        if (hidden)
+            LoadOneHiddenTexture(world);
     }
+
+    /// <summary>Loads the first texture the hidden scene will need that is not loaded yet, if any.</summary>
+    void LoadOneHiddenTexture(World world)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (TexturePathOf(_items[i].Renderer) is { } path && !_textures.IsLoaded(path))
+            {
+                _textures.Get(path);
+                return;
+            }
+        }
+        var canvases = world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (LoadOneHiddenTexture(canvases[i].SceneObject))
+                return;
+        }
+    }
+
+    bool LoadOneHiddenTexture(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return false;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIImage { IsActiveAndEnabled: true, ActiveSprite: { Texture: null } sprite } && !_textures.IsLoaded(sprite.TexturePath))
+            {
+                _textures.Get(sprite.TexturePath);
+                return true;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (LoadOneHiddenTexture(children[i]))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The PNG a world renderer draws from; null when it draws none (or a video picture).</summary>
+    static string? TexturePathOf(Renderer renderer) => renderer switch
+    {
+        SpriteRenderer { sprite: { Texture: null } s } => s.TexturePath,
+        ParallaxLayer { sprite: { Texture: null } s } => s.TexturePath,
+        ParticleBurst { sprite: { Texture: null } s } => s.TexturePath,
+        SkeletonAnimation { skeletonData: not null } k => k.Skeleton.Data.Atlas.ImagePath,
+        _ => null,
+    };
 
     /// <summary>Black where the window shows no picture.</summary>
     static void DrawBars(int x, int y, int width, int height)

@@ -24,6 +24,9 @@ public sealed class SplashCard(World world, string title, Sprite? picture) : ISc
 
     public bool IsShowing => !world.Application.IsSplashScreenFinished;
 
+    /// <summary>The card is opaque until it starts to fade, so the first frames need nothing of the scene.</summary>
+    public bool HidesScene => world.Application.SplashScreenRemaining >= FadeSeconds;
+
     public void Draw(SceneRenderer renderer)
     {
         var alpha = (float)Math.Clamp(world.Application.SplashScreenRemaining / FadeSeconds, 0, 1);

@@ -46,6 +46,9 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         return texture;
     }
 
+    /// <summary>Whether the PNG at <paramref name="path"/> was loaded (or found broken) already.</summary>
+    public bool IsLoaded(string path) => _files.ContainsKey(path);
+
     /// <summary>The texture a sprite draws from; id 0 when there is none.</summary>
     public Texture2D Get(Sprite sprite) => sprite.Texture is { } dynamic ? Get(dynamic) : Get(sprite.TexturePath);
 
