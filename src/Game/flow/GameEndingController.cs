@@ -73,19 +73,8 @@ public class GameEndingController : Component
         _heroPlayerAttackContext.Enabled = false;
     }
 
-    void SetupVideoPlayer(VideoClip videoClip, string videoClipFileName)
-    {
-        if (_isWEBGL)
-        {
-            _endGameVideoPlayer.Source = VideoSource.Url;
-            _endGameVideoPlayer.Url = Path.Combine(World.Application.StreamingAssetsPath, videoClipFileName);
-        }
-        else
-        {
-            _endGameVideoPlayer.Source = VideoSource.VideoClip;
-            _endGameVideoPlayer.Clip = videoClip;
-        }
-    }
+    void SetupVideoPlayer(VideoClip videoClip, string videoClipFileName) =>
+        FilmSource.Use(_endGameVideoPlayer, _isWEBGL, videoClip, videoClipFileName);
 
     void PlayEndFilm()
     {

@@ -98,23 +98,8 @@ public class GameplaySceneAppearer : Component
         SetBlurStrength(_maxBlurStrength);
     }
 
-    /// <summary>
-    /// The browser build streams the file from the streamed-assets folder instead of the packaged
-    /// clip. The name is ours, never the player's, so the joined path stays inside that folder.
-    /// </summary>
-    void SetupVideoPlayer(VideoClip videoClip, string videoClipFileName)
-    {
-        if (_isWEBGL)
-        {
-            _introVideoPlayer.Source = VideoSource.Url;
-            _introVideoPlayer.Url = Path.Combine(World.Application.StreamingAssetsPath, videoClipFileName);
-        }
-        else
-        {
-            _introVideoPlayer.Source = VideoSource.VideoClip;
-            _introVideoPlayer.Clip = videoClip;
-        }
-    }
+    void SetupVideoPlayer(VideoClip videoClip, string videoClipFileName) =>
+        FilmSource.Use(_introVideoPlayer, _isWEBGL, videoClip, videoClipFileName);
 
     void SetBlurStrength(float newStrength) => _blurMaterial.SetFloat(_blurPropertyName, newStrength);
 
