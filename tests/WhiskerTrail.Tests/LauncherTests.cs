@@ -90,7 +90,7 @@ public sealed class LauncherTests : IDisposable
         GameApplication Application => World.Application;
     }
 
-    int Run(string args, IEnumerable<Type>? hooks = null, bool realScenes = false)
+    int Run(string args, IEnumerable<Type>? hooks = null, bool realScenes = false, Func<ISceneLoader, ISceneLoader>? edit = null)
     {
         var environment = new Dictionary<string, string?>
         {
@@ -108,7 +108,8 @@ public sealed class LauncherTests : IDisposable
             CreateSceneLoader = world =>
             {
                 _world = world;
-                return realScenes ? new LaunchContext().CreateSceneLoader(world) : new ArenaLoader();
+                var loader = realScenes ? new LaunchContext().CreateSceneLoader(world) : new ArenaLoader();
+                return edit is null ? loader : edit(loader);
             },
             HookTypes = hooks ?? [],
         };
@@ -310,12 +311,12 @@ public sealed class LauncherTests : IDisposable
         var recording = Path.Combine(_home, "run.input");
         var (first, second, replay) = (Path.Combine(_home, "first.log"), Path.Combine(_home, "second.log"), Path.Combine(_home, "replay.log"));
 
-        Assert.Equal(0, Run($"--headless --autoplay --seconds 120 --seed 7 --record {recording} --log {first}", realScenes: true));
-        Assert.Equal(0, Run($"--headless --autoplay --seconds 120 --seed 7 --log {second}", realScenes: true));
+        Assert.Equal(0, Run($"--headless --autoplay --seed 7 --record {recording} --log {first}", realScenes: true));
+        Assert.Equal(0, Run($"--headless --autoplay --seed 7 --log {second}", realScenes: true));
         Assert.Equal(0, Run($"--headless --seed 7 --input {recording} --log {replay}", realScenes: true));
 
         var played = BeatsAndDigest(first);
-        Assert.True(played.Count >= 2, $"the run passes a story beat and ends on a digest:\n{string.Join("\n", played)}");
+        Assert.True(played.Count >= 16, $"the run passes every story beat and ends on a digest:\n{string.Join("\n", played)}");
         Assert.Equal(played, BeatsAndDigest(second));
         Assert.Equal(played, BeatsAndDigest(replay));
         Assert.Contains("the input script has played out", File.ReadAllText(replay));
@@ -381,5 +382,37 @@ public sealed class LauncherTests : IDisposable
             Assert.True(StoryInOrder[i].Contains(beats[i]), $"beat {i + 1} is '{beats[i]}', expected {string.Join(" or ", StoryInOrder[i])}; all: {string.Join(", ", beats)}");
         // (The menu takes the device's language again when it opens, so the setting says nothing now.)
         Assert.Equal("MenuScene", _world!.SceneName);
+    }
+
+    /// <summary>The real scenes with a wall no cat can pass built into MainGame west of the first meeting.</summary>
+    sealed class WalledOff(ISceneLoader scenes) : ISceneLoader
+    {
+        public bool Exists(string sceneName) => scenes.Exists(sceneName);
+
+        public IScenePlan Read(string sceneName) => sceneName == "MainGame" ? new Plan(scenes.Read(sceneName)) : scenes.Read(sceneName);
+
+        sealed record Plan(IScenePlan Scene) : IScenePlan
+        {
+            public void Build(World world)
+            {
+                Scene.Build(world);
+                var wall = world.CreateObject("Edit: Wall");
+                wall.Position = new System.Numerics.Vector3(-33, 0, 0);
+                wall.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector2(1, 40);
+            }
+        }
+    }
+
+    [Fact]
+    public void Autoplay_that_can_get_no_further_exits_1_naming_the_last_beat_and_where_the_cat_stands()
+    {
+        Directory.CreateDirectory(_home);
+        var log = Path.Combine(_home, "stuck.log");
+
+        Assert.Equal(1, Run($"--headless --autoplay --log {log}", realScenes: true, edit: loader => new WalledOff(loader)));
+
+        var error = _error.ToString();
+        Assert.Contains($"autoplay made no progress for {Autoplay.Autoplayer.DefaultPatienceSeconds:0} s; the last story beat was '{Autoplay.StoryBeats.IntroOver}' and the Cat stands at (-33.", error);
+        Assert.InRange(_world!.Time.Time, Autoplay.Autoplayer.DefaultPatienceSeconds, 4 * Autoplay.Autoplayer.DefaultPatienceSeconds);
     }
 }
