@@ -157,6 +157,11 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--windowed -800x600", "--windowed -800x600:")]
     [InlineData("--windowed 800x600 --fullscreen", "not both")]
     [InlineData("--headless --fullscreen", "need a window")]
+    [InlineData("--headless --shots pictures", "--shots needs a window")]
+    [InlineData("--every 5", "--every needs --shots DIR")]
+    [InlineData("--autoplay --input run.input", "give --autoplay or --input FILE, not both")]
+    [InlineData("--autoplay --scene MainGame", "--autoplay plays from the menu")]
+    [InlineData("--audio-out run.mp3", "the sound is written as a .wav file")]
     public void A_bad_command_line_prints_the_problem_and_usage_and_exits_2(string args, string problem)
     {
         Assert.Equal(2, Run(args));
@@ -339,18 +344,21 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData("folder", "is a folder, not a file")]
-    [InlineData("missing/run.input", "cannot write it")]
-    [InlineData("plain-file/run.input", "cannot write it")]
-    public void Recording_to_a_place_that_cannot_be_written_stops_the_run_before_it_starts(string where, string problem)
+    [InlineData("--record", "folder", "is a folder, not a file")]
+    [InlineData("--record", "missing/run.input", "cannot write it")]
+    [InlineData("--record", "plain-file/run.input", "cannot write it")]
+    [InlineData("--audio-out", "folder.wav", "cannot write it")]
+    [InlineData("--audio-out", "missing/run.wav", "cannot write it")]
+    public void Recording_to_a_place_that_cannot_be_written_stops_the_run_before_it_starts(string flag, string where, string problem)
     {
         Directory.CreateDirectory(Path.Combine(_home, "folder"));
+        Directory.CreateDirectory(Path.Combine(_home, "folder.wav"));
         File.WriteAllText(Path.Combine(_home, "plain-file"), "");
         var path = Path.Combine(_home, where);
 
-        Assert.Equal(1, Run($"--headless --frames 5 --scene Arena --record {path}"));
+        Assert.Equal(1, Run($"--headless --frames 5 --scene Arena {flag} {path}"));
 
-        Assert.Contains($"error: --record '{path}': {problem}", _error.ToString());
+        Assert.Contains($"error: {flag} '{path}': {problem}", _error.ToString());
         Assert.Null(_world!.SceneName);
     }
 
