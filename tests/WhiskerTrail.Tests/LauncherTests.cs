@@ -392,32 +392,50 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("MenuScene", _world!.SceneName);
     }
 
-    /// <summary>The real scenes with a wall no cat can pass built into MainGame west of the first meeting.</summary>
-    sealed class WalledOff(ISceneLoader scenes) : ISceneLoader
+    /// <summary>The real scenes with MainGame changed after it is built, as a level designer might move things about.</summary>
+    sealed class Edited(ISceneLoader scenes, Action<World> edit) : ISceneLoader
     {
         public bool Exists(string sceneName) => scenes.Exists(sceneName);
 
-        public IScenePlan Read(string sceneName) => sceneName == "MainGame" ? new Plan(scenes.Read(sceneName)) : scenes.Read(sceneName);
+        public IScenePlan Read(string sceneName) => sceneName == "MainGame" ? new Plan(scenes.Read(sceneName), edit) : scenes.Read(sceneName);
 
-        sealed record Plan(IScenePlan Scene) : IScenePlan
+        sealed record Plan(IScenePlan Scene, Action<World> Edit) : IScenePlan
         {
             public void Build(World world)
             {
                 Scene.Build(world);
-                var wall = world.CreateObject("Edit: Wall");
-                wall.Position = new System.Numerics.Vector3(-33, 0, 0);
-                wall.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector2(1, 40);
+                Edit(world);
             }
         }
     }
 
+    /// <summary>A solid box standing on the ground (its top at y -4 + height).</summary>
+    static Action<World> Box(float x, float width, float height) => world =>
+    {
+        var box = world.CreateObject("Edit: Box");
+        box.Position = new System.Numerics.Vector3(x, -4 + height / 2, 0);
+        box.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector2(width, height);
+    };
+
+    [Theory]
+    [InlineData("a crate on the desert path", -30f, 1f)]
+    [InlineData("a crate in the gallery", 45f, 0.8f)]
+    public void Autoplay_plays_on_through_small_level_edits(string edit, float x, float height)
+    {
+        Directory.CreateDirectory(_home);
+
+        var code = Run($"--headless --autoplay --log {Path.Combine(_home, "edited.log")}", realScenes: true, edit: loader => new Edited(loader, Box(x, 1, height)));
+
+        Assert.True(code == 0, $"with {edit}: {_error}");
+    }
+
     [Fact]
-    public void Autoplay_that_can_get_no_further_exits_1_naming_the_last_beat_and_where_the_cat_stands()
+    public void Autoplay_that_a_wall_stops_exits_1_naming_the_last_beat_and_where_the_cat_stands()
     {
         Directory.CreateDirectory(_home);
         var log = Path.Combine(_home, "stuck.log");
 
-        Assert.Equal(1, Run($"--headless --autoplay --log {log}", realScenes: true, edit: loader => new WalledOff(loader)));
+        Assert.Equal(1, Run($"--headless --autoplay --log {log}", realScenes: true, edit: loader => new Edited(loader, Box(-33, 1, 40))));
 
         var error = _error.ToString();
         Assert.Contains($"autoplay made no progress for {Autoplay.Autoplayer.DefaultPatienceSeconds:0} s; the last story beat was '{Autoplay.StoryBeats.IntroOver}' and the Cat stands at (-33.", error);
