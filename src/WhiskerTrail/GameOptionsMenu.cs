@@ -119,6 +119,7 @@ public static class GameOptionsMenu
                 new(uk => uk ? "Атака" : "Attack", BindingSlot.ForKey(Key.E)),
                 new(uk => uk ? "Дія / далі" : "Interact / next line", BindingSlot.ForKey(Key.F)),
                 new(uk => uk ? "Пауза" : "Pause", BindingSlot.Button(InputBindings.PauseButton)),
+                new(uk => uk ? "Пропустити фільм (утримати)" : "Skip a film (hold)", BindingSlot.Button(VideoSkip.SkipButton)),
             ],
             DefaultBindings = () => InputBindingsFile.LoadGameDefaults(inputFolder, world.Log),
             SaveBindings = bindings =>

@@ -78,7 +78,7 @@ public sealed class InputBindingsFileTests : IDisposable
         { "axis unknown part", "{ \"axes\": { \"Horizontal\": { \"left\": [] } } }", 1, "unknown part \"left\"" },
         { "top level list", "[]", 1, "one object" },
         { "truncated", "{ \"buttons\": { \"Jump\": [\"Space\"", 1, "not valid JSON" },
-        { "misspelt button", "{ \"buttons\": {\n \"Jmup\": [\"J\"] } }", 2, "unknown button \"Jmup\" (buttons: Jump, Fire1, Pause)" },
+        { "misspelt button", "{ \"buttons\": {\n \"Jmup\": [\"J\"] } }", 2, "unknown button \"Jmup\" (buttons: Jump, Fire1, Pause, Skip)" },
         { "misspelt axis", "{ \"axes\": {\n\n \"Horizontl\": { \"negative\": [\"A\"], \"positive\": [\"D\"] } } }", 3, "unknown axis \"Horizontl\"" },
         { "empty button", "{ \"buttons\": { \"Jump\": [] } }", 1, "button \"Jump\" lists no keys" },
         { "empty axis side", "{ \"axes\": { \"Horizontal\": { \"negative\": [], \"positive\": [\"D\"] } } }", 1, "axis \"Horizontal\" negative lists no keys" },

@@ -21,6 +21,7 @@ public sealed class InputBindings
         b.SetButton("Jump", Key.Space, Key.PadSouth);
         b.SetButton("Fire1", Key.LeftShift, Key.PadWest);
         b.SetButton(PauseButton, Key.Escape, Key.PadStart);
+        b.SetButton("Skip", Key.Enter, Key.PadSelect);
         b.SetAxis("Horizontal", [Key.Left, Key.A, Key.PadDpadLeft], [Key.Right, Key.D, Key.PadDpadRight]);
         b.SetAxis("Vertical", [Key.Down, Key.S, Key.PadDpadDown], [Key.Up, Key.W, Key.PadDpadUp]);
         b.SetKey(Key.E, Key.E, Key.PadEast);

@@ -17,8 +17,13 @@ public class QTEButton : Component
     [SceneField] int _count = 5;
     [SceneField] float _duration = 3f;
     [SceneField] SceneObject _animBack = null!;
+    /// <summary>With the player's assist on, a held key counts as a press this often, in unscaled seconds.</summary>
+    const float AssistRepeatSeconds = 0.15f;
+
     bool _canPress;
     int _localPressCount;
+    bool _assist;
+    float _heldFor;
     public SceneEvent OnCompleted = new();
     public SceneEvent OnFailed = new();
     readonly Action _invokeEvent;
@@ -30,13 +35,28 @@ public class QTEButton : Component
 
     protected override void OnUpdate()
     {
-        if (_canPress && Input.GetKeyDown(_key))
+        if (!_canPress)
+            return;
+        if (Input.GetKeyDown(_key))
+        {
             _localPressCount++;
+            _heldFor = 0;
+        }
+        else if (_assist && Input.GetKey(_key))
+        {
+            _heldFor += Time.UnscaledDeltaTime;
+            if (_heldFor >= AssistRepeatSeconds)
+            {
+                _heldFor -= AssistRepeatSeconds;
+                _localPressCount++;
+            }
+        }
     }
 
     public void EnableQteButton()
     {
         _canPress = true;
+        _assist = global::Scripts.PlayerOptions.IsOn(World.Settings, global::Scripts.PlayerOptions.QteAssistKey);
         World.Scheduler.Delay(_duration, _invokeEvent);
         World.Scheduler.Scale(_animBack, PulseScale, PulseDuration).SetEase(Ease.InOutBack).SetLoops(-1, LoopType.Restart);
     }

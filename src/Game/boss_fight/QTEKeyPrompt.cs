@@ -36,19 +36,19 @@ public class QTEKeyPrompt : Component
     void Show(bool pad)
     {
         _shownForPad = pad;
-        var key = pad ? PadButtonFor(_qteButton.Key) : _qteButton.Key;
+        var key = BoundInput(_qteButton.Key, pad);
         var wording = _ukrainian ? _ukrainianText : _englishText;
         _label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, wording, KeyLabels.Of(key, _ukrainian));
     }
 
-    /// <summary>The first pad button bound to the key; the key itself when no pad button stands for it.</summary>
-    Key PadButtonFor(Key key)
+    /// <summary>The first pad button or keyboard key the player's bindings give the key; the key itself when none of that device stands for it.</summary>
+    Key BoundInput(Key key, bool pad)
     {
         if (Input.Bindings.TryGetKey(key, out var inputs))
         {
             foreach (var input in inputs)
             {
-                if (input >= Key.PadSouth && input < Key.MouseLeft)
+                if (BindingSlot.IsPad(input) == pad)
                     return input;
             }
         }

@@ -46,6 +46,7 @@ public class DialogueController : Component
     DialogueData? _waitingDialogue;
     int _closingSlides;
     Tween _lineTween;
+    string _lineText = "";
 
     readonly Action<string> _setText;
     readonly Action _playMeow;
@@ -127,14 +128,34 @@ public class DialogueController : Component
 
     protected override void OnUpdate()
     {
-        if (_isDialogueActive && Input.GetKeyDown(Key.F) && _canSkipDialogue)
+        if (!_isDialogueActive || !Input.GetKeyDown(Key.F))
+            return;
+        if (_canSkipDialogue)
             Advance();
+        else
+            TryFinishTyping();
     }
 
     void AdvanceFromButton()
     {
         if (_canSkipDialogue)
             Advance();
+        else
+            TryFinishTyping();
+    }
+
+    /// <summary>
+    /// With the player's quick text on, a line still typing is shown whole at once and waits for the
+    /// next press; off (the default), a press while typing does nothing, as the line must finish first.
+    /// </summary>
+    void TryFinishTyping()
+    {
+        // A line not yet begun (no letter shown, its meow still to come) is left to start.
+        if (!_lineTween.IsActive || _dialogueTextLabel.Text.Length == 0 || !PlayerOptions.IsOn(World.Settings, PlayerOptions.QuickTextKey))
+            return;
+        _lineTween.Kill();
+        _dialogueTextLabel.Text = _lineText;
+        _canSkipDialogue = true;
     }
 
     void Advance()
@@ -150,7 +171,8 @@ public class DialogueController : Component
         _canSkipDialogue = false;
         var text = GameLanguage.IsUkrainian(World.Settings) ? line.messageText : line.engMessageText;
         _dialogueTextLabel.Text = "";
-        _lineTween = World.Scheduler.Typewriter(_setText, text ?? "", _textTweenDuration)
+        _lineText = text ?? "";
+        _lineTween = World.Scheduler.Typewriter(_setText, _lineText, _textTweenDuration)
             .OnStart(_playMeow)
             .OnComplete(_lineTyped);
     }

@@ -2,6 +2,7 @@ using PlayerLogic;
 using Scripts;
 using Scripts.Audio;
 using WhiskerTrail.Engine.Audio;
+using WhiskerTrail.Engine.Scheduling;
 using WhiskerTrail.Engine.UI;
 using WhiskerTrail.Engine.Video;
 
@@ -37,7 +38,14 @@ public class GameEndingController : Component
     [SceneField] PlayerController2D _playerController2D = null!;
     [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
     [SceneField] float _darkImageFadeDuration = 5f;
+
+    /// <summary>The hold-to-skip prompt; none offers no skip.</summary>
+    [SceneField] VideoSkip? _videoSkip = null;
     bool _ukrainian;
+
+    // The wait of the film in progress and the step it leads to, kept so a skip can take that step now.
+    DelayedCall _filmWait;
+    Action? _afterFilm;
 
     protected override void OnStart() => Validate();
 
@@ -81,7 +89,23 @@ public class GameEndingController : Component
         _endGameVideoPlayer.SceneObject.SetActive(true);
         _endGameVideoPlayer.Play();
         // Both languages are timed by the English clip; the two films are cut to the same length.
-        World.Scheduler.Delay(LengthOf(_engEnd) + HoldAfterFilm, PlayCredits);
+        WaitForFilm(LengthOf(_engEnd) + HoldAfterFilm, PlayCredits);
+    }
+
+    void WaitForFilm(float seconds, Action then)
+    {
+        _afterFilm = then;
+        _filmWait = World.Scheduler.Delay(seconds, then);
+        _videoSkip?.Offer(SkipFilm);
+    }
+
+    /// <summary>The film in progress gives way to the next step at once.</summary>
+    public void SkipFilm()
+    {
+        if (!_filmWait.IsActive || _afterFilm is null)
+            return;
+        _filmWait.Kill();
+        _afterFilm();
     }
 
     void PlayCredits()
@@ -89,11 +113,13 @@ public class GameEndingController : Component
         _endGameVideoPlayer.Stop();
         SetupVideoPlayer(_titersVideoClip, CreditsFile);
         _endGameVideoPlayer.Play();
-        World.Scheduler.Delay(LengthOf(_titrs) + HoldAfterFilm, ShowFinalScreen);
+        WaitForFilm(LengthOf(_titrs) + HoldAfterFilm, ShowFinalScreen);
     }
 
     void ShowFinalScreen()
     {
+        _videoSkip?.Withdraw();
+        _afterFilm = null;
         _uaMenuButton.SceneObject.SetActive(_ukrainian);
         _engMenuButton.SceneObject.SetActive(!_ukrainian);
         _interactableCredits.SceneObject.SetActive(true);

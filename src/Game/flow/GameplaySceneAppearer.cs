@@ -1,6 +1,7 @@
 using PlayerLogic;
 using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.Scheduling;
 using WhiskerTrail.Engine.UI;
 using WhiskerTrail.Engine.Video;
 
@@ -9,7 +10,8 @@ namespace Scripts.AppearingOnScene;
 /// <summary>
 /// Opens the gameplay scene: the intro video in the stored language with the hero held still, then
 /// a black pause, and the world fades in from black while the screen blur eases off. Every wait is
-/// on unscaled time; the fade and the blur run in game time.
+/// on unscaled time; the fade and the blur run in game time. A held skip key ends the film's wait at
+/// once and runs its end steps as the wait would have.
 /// </summary>
 public class GameplaySceneAppearer : Component
 {
@@ -51,18 +53,25 @@ public class GameplaySceneAppearer : Component
     [SceneField] AudioSource? _currentAudioSource;
 #pragma warning restore CS0169, CS0414
 
+    /// <summary>The hold-to-skip prompt; none offers no skip.</summary>
+    [SceneField] VideoSkip? _videoSkip = null;
+
+    // Kept only so a skip can end them early; left alone, they run as they always have.
+    DelayedCall _lock;
+    DelayedCall _filmWait;
     protected override void OnStart()
     {
         if (GameLanguage.IsUkrainian(World.Settings))
             SetupVideoPlayer(_uaIntroVideoClip, UaVideoFileName);
         else
             SetupVideoPlayer(_engIntroVideoClip, EngVideoFileName);
-        World.Scheduler.Delay(LockDelaySeconds, () =>
+        _lock = World.Scheduler.Delay(LockDelaySeconds, () =>
         {
             _playerController2D.DisableControll();
             _heroPlayerAttackContext.Enabled = false;
         });
         TestFullIntro();
+        _videoSkip?.Offer(SkipIntro);
     }
 
     /// <summary>Plays the video and, when its time is over, hides it, starts the fade-in and hands the controls over.</summary>
@@ -70,14 +79,28 @@ public class GameplaySceneAppearer : Component
     {
         // The Ukrainian clip sets the length in both languages, so the two cuts must run alike.
         var length = (float)_uaIntroVideoClip.Length;
-        World.Scheduler.Delay(length + AfterVideoSeconds, () =>
-        {
-            _introVideoPlayer.SceneObject.SetActive(false);
-            TestBluringAfterIntroVideo();
-            _playerController2D.EnableControll();
-            _heroPlayerAttackContext.Enabled = true;
-            _screenInput.Enable();
-        }).OnStart(_introVideoPlayer.Play);
+        _filmWait = World.Scheduler.Delay(length + AfterVideoSeconds, EndFilm).OnStart(_introVideoPlayer.Play);
+    }
+
+    /// <summary>Ends the film's wait now: its end steps run as they would at its end, and a lock still to come never comes.</summary>
+    public void SkipIntro()
+    {
+        if (!_filmWait.IsActive)
+            return;
+        _filmWait.Kill();
+        _lock.Kill();
+        _introVideoPlayer.Stop();
+        EndFilm();
+    }
+
+    void EndFilm()
+    {
+        _videoSkip?.Withdraw();
+        _introVideoPlayer.SceneObject.SetActive(false);
+        TestBluringAfterIntroVideo();
+        _playerController2D.EnableControll();
+        _heroPlayerAttackContext.Enabled = true;
+        _screenInput.Enable();
     }
 
     /// <summary>After the black pause, fades the black image out and eases the blur off together.</summary>

@@ -114,4 +114,33 @@ public class QTEButtonTests
         Assert.InRange(_pulse.LocalScale.X, smallest, 1.3f);
         Assert.True(_scene.World.Scheduler.TweenCount > 0, "still pulsing after the window closed");
     }
+
+    [Theory]
+    [InlineData("assist off: a held key is one press", false, false, "failed")]
+    [InlineData("assist on: a held key counts again and again", true, false, "completed")]
+    [InlineData("assist on: presses still count as presses", true, true, "completed")]
+    [InlineData("assist off: presses count as ever", false, true, "completed")]
+    public void The_assist_changes_the_outcome_only_when_on(string name, bool assist, bool press, string expected)
+    {
+        var scene = new TestScene(0.01f);
+        if (assist)
+            Scripts.PlayerOptions.Set(scene.World.Settings, Scripts.PlayerOptions.QteAssistKey, true);
+        var outcomes = new List<string>();
+        var (qte, _) = Build(scene, count: 5, duration: 2f, outcomes);
+        qte.EnableQteButton();
+        if (press)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                scene.Press(Key.F);
+                scene.Host.Step();
+            }
+        }
+        else
+        {
+            scene.Keys.Hold(Key.F);
+        }
+        scene.Host.RunFor(2.1);
+        Assert.True(outcomes.SequenceEqual([expected]), $"{name}: {string.Join(", ", outcomes)}");
+    }
 }

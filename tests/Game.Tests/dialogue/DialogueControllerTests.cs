@@ -311,4 +311,27 @@ public class DialogueControllerTests
         Assert.Equal("", _rig.Label.Text);
         Assert.Equal(["next 1 (en)"], PlayOut(D + T + 1));
     }
+
+    [Theory]
+    [InlineData("quick text off (the default): the line types on and a press waits for its end", false)]
+    [InlineData("quick text on: a press shows the line whole, the next advances", true)]
+    public void Quick_text_lets_a_press_complete_a_typing_line_only_when_on(string name, bool quickText)
+    {
+        if (quickText)
+            Scripts.PlayerOptions.Set(_rig.Scene.World.Settings, Scripts.PlayerOptions.QuickTextKey, true);
+        var talk = Conversation("talk", lines: 2);
+        _rig.Presenter.StartDialogue(talk);
+        _rig.Run(D + 0.02 + T / 2);
+        Assert.NotEqual("talk 1 (en)", _rig.Label.Text);
+
+        _rig.PressF();
+        Assert.True(quickText == (_rig.Label.Text == "talk 1 (en)"), name);
+        Assert.Equal(quickText, _rig.Presenter.CanSkipDialogue);
+        _rig.NextButton.Click();
+        Assert.True(quickText == _rig.Label.Text.Length < 3, $"{name}: only a whole line advances");
+
+        _rig.Run(T + 0.05);
+        Assert.Equal(quickText ? "talk 2 (en)" : "talk 1 (en)", _rig.Label.Text);
+        Assert.Equal(quickText ? 2 : 1, _rig.Meows);
+    }
 }

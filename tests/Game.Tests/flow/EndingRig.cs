@@ -34,7 +34,10 @@ public sealed class EndingRig
     public Characters.Cat Cat { get; }
     public PlayerController2D CatInput { get; }
 
-    public EndingRig(bool web = false, TestScene? scene = null)
+    /// <summary>The hold-to-skip prompt, when the rig was made with one.</summary>
+    public Scripts.VideoSkip? Skip { get; }
+
+    public EndingRig(bool web = false, TestScene? scene = null, bool skip = false)
     {
         Scene = scene ?? new TestScene(0.01f);
         Controls = Scene.Object("controls");
@@ -79,6 +82,8 @@ public sealed class EndingRig
             ("_heroPlayerAttackContext", Cat.Attack), ("_darkImageFadeDuration", Fade),
         })
             TestScene.Set(Ending, field, value);
+        if (skip)
+            TestScene.Set(Ending, "_videoSkip", Skip = SkipPrompt.Create(Scene));
         o.AddComponent(Ending);
         o.SetActive(true);
         Scene.Host.Step();

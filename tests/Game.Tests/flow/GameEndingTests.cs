@@ -1,3 +1,4 @@
+using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Video;
 
 namespace WhiskerTrail.Game.Tests.flow;
@@ -106,5 +107,36 @@ public class GameEndingTests
         Assert.Equal(Path.Combine(folder, "titers.mp4"), rig.Player.Url);
         Assert.True(rig.Player.IsPlaying);
         Assert.EndsWith("titers.mp4", rig.Player.Current!.FilePath, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_held_skip_makes_the_film_in_progress_give_way_to_the_next_step_one_film_per_hold()
+    {
+        var rig = new EndingRig(skip: true);
+        rig.Ending.StartEndGame();
+        var start = rig.Now;
+        Assert.False(rig.Skip!.IsOffered, "nothing to skip while the screen fades");
+        rig.RunTo(start, EndFilmAt + 2);
+        Assert.True(rig.Skip.IsOffered);
+
+        // One long hold: the ending film gives way to the credits, which then wait for a fresh hold.
+        rig.Scene.Keys.Hold(Key.Enter);
+        rig.RunTo(start, EndFilmAt + 3.1);
+        Assert.Equal("titers", rig.Player.Current?.Name);
+        Assert.True(rig.Player.IsPlaying);
+        rig.RunTo(start, EndFilmAt + 5);
+        Assert.False(rig.CreditsPanel.ActiveSelf, "the same hold does not skip the credits too");
+
+        rig.Scene.Keys.Release(Key.Enter);
+        rig.Scene.Host.Step();
+        rig.Scene.Keys.Hold(Key.PadSelect);
+        rig.RunTo(start, EndFilmAt + 6.1);
+        Assert.True(rig.CreditsPanel.ActiveSelf);
+        Assert.True(rig.EngButton.SceneObject.ActiveSelf);
+        Assert.False(rig.Skip.IsOffered);
+
+        // The films' own waits were taken by the skips: nothing more comes at their old times.
+        rig.RunTo(start, FinalAt + 1);
+        Assert.Equal(0, rig.Scene.World.Scheduler.DelayedCallCount);
     }
 }

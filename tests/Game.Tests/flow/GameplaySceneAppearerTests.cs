@@ -1,3 +1,4 @@
+using Scripts;
 using Scripts.AppearingOnScene;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Rendering;
@@ -189,5 +190,63 @@ public sealed class GameplaySceneAppearerTests : IDisposable
         Assert.Equal(1, BlackAlpha);
         Assert.True(HeroFree);
         Assert.True(_rig.Controls.ActiveSelf);
+    }
+
+    VideoSkip GiveSkip()
+    {
+        var skip = SkipPrompt.Create(_rig.Scene);
+        TestScene.Set(_appearer, "_videoSkip", skip);
+        return skip;
+    }
+
+    [Theory]
+    [InlineData("held from the start, before the lock", 0.2)]
+    [InlineData("held after the lock", 3.0)]
+    public void A_held_skip_ends_the_wait_at_once_runs_its_end_steps_once_and_leaves_the_hero_free(string name, double holdFrom)
+    {
+        var skip = GiveSkip();
+        _rig.Scene.Keys.Hold(Key.Right);
+        Start("ENG");
+        Assert.True(skip.IsOffered);
+        Assert.Equal("Hold Enter to skip", SkipPrompt.Label(skip));
+        RunTo(holdFrom);
+        _rig.Scene.Keys.Hold(Key.Enter);
+        RunTo(holdFrom + 0.5);
+        Assert.InRange(skip.Progress, 0.4f, 0.6f);
+        Assert.True(_video.SceneObject.ActiveSelf, $"{name}: half a hold skips nothing");
+
+        RunTo(holdFrom + 1 + 2 * Frame);
+        _rig.Scene.Keys.Release(Key.Enter);
+        Assert.False(_video.SceneObject.ActiveSelf, name);
+        Assert.False(_video.IsPlaying, name);
+        Assert.False(skip.IsOffered, name);
+        Assert.True(_rig.Controls.ActiveSelf, $"{name}: the controls are shown");
+
+        // The rest runs as after a wait that ended: the black pause, the fade, OnAppeared once; no lock comes.
+        var skippedAt = Now;
+        RunTo(skippedAt + 1 + 2 + 0.1);
+        Assert.Equal(1, _appeared);
+        RunTo(VideoTimeEnds + 3);
+        Assert.True(HeroFree, $"{name}: the hero stays free");
+        Assert.Equal(1, _appeared);
+        Assert.Equal((0, 0), (_rig.World.Scheduler.TweenCount, _rig.World.Scheduler.DelayedCallCount));
+    }
+
+    [Fact]
+    public void Taps_of_the_skip_key_never_add_up_to_a_skip()
+    {
+        var skip = GiveSkip();
+        Start("ENG");
+        for (var t = 0.5; t < VideoTimeEnds - 1; t += 0.6)
+        {
+            RunTo(t);
+            _rig.Scene.Keys.Hold(Key.Enter);
+            RunTo(t + 0.4);
+            _rig.Scene.Keys.Release(Key.Enter);
+        }
+        Assert.True(_video.SceneObject.ActiveSelf);
+        RunTo(VideoTimeEnds + Frame);
+        Assert.False(_video.SceneObject.ActiveSelf);
+        Assert.False(skip.IsOffered);
     }
 }

@@ -1,0 +1,93 @@
+using System.Globalization;
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.Rendering;
+using WhiskerTrail.Engine.UI;
+
+namespace Scripts;
+
+/// <summary>
+/// The hold-to-skip of a film: while a film offers a skip, holding the "Skip" button fills a ring
+/// and, once full, runs the film's skip; letting go empties it, so a brush of the key skips
+/// nothing. Timed in unscaled seconds, so the game-speed option does not stretch it. The prompt
+/// names the key as the device in the player's hands calls it.
+/// </summary>
+public class VideoSkip : Component
+{
+    /// <summary>The input button held to skip; the player can rebind it.</summary>
+    public const string SkipButton = "Skip";
+
+    [SceneField] SceneObject _prompt = null!;
+    [SceneField] UIImage _ring = null!;
+
+    /// <summary>The ring from empty to full; at least one.</summary>
+    [SceneField] Sprite[] _ringFrames = [];
+    [SceneField] TextLabel _label = null!;
+    [SceneField] float _holdSeconds = 1f;
+    [SceneField] string _englishText = "Hold {0} to skip";
+    [SceneField] string _ukrainianText = "Утримуйте {0}, щоб пропустити";
+
+    Action? _skip;
+    float _held;
+
+    // After a skip the key must be let go first, so one long hold skips one film, not the next too.
+    bool _waitForRelease;
+    bool _shownForPad;
+
+    /// <summary>Whether a film offers its skip now.</summary>
+    public bool IsOffered => _skip is not null;
+
+    /// <summary>How full the ring is, 0..1.</summary>
+    public float Progress => _holdSeconds > 0 ? Math.Clamp(_held / _holdSeconds, 0, 1) : 1;
+
+    protected override void OnCreated() => _prompt.SetActive(false);
+
+    /// <summary>Shows the prompt; a full hold runs <paramref name="skip"/> once and withdraws it.</summary>
+    public void Offer(Action skip)
+    {
+        _skip = skip;
+        _held = 0;
+        _prompt.SetActive(true);
+        ShowLabel(Input.PadInUse);
+        ShowRing();
+    }
+
+    public void Withdraw()
+    {
+        _skip = null;
+        _held = 0;
+        _prompt.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_skip is null)
+            return;
+        if (Input.PadInUse != _shownForPad)
+            ShowLabel(Input.PadInUse);
+        var holding = Input.GetButton(SkipButton);
+        _waitForRelease &= holding;
+        _held = holding && !_waitForRelease ? _held + Time.UnscaledDeltaTime : 0;
+        ShowRing();
+        if (_held < _holdSeconds)
+            return;
+        var skip = _skip;
+        Withdraw();
+        _waitForRelease = true;
+        skip();
+    }
+
+    void ShowRing() => _ring.sprite = _ringFrames[(int)MathF.Round(Progress * (_ringFrames.Length - 1))];
+
+    /// <summary>Made only when the device changes, not per frame.</summary>
+    void ShowLabel(bool pad)
+    {
+        _shownForPad = pad;
+        var ukrainian = GameLanguage.IsUkrainian(World.Settings);
+        var key = Key.None;
+        if (Input.Bindings.TryGetButton(SkipButton, out var keys))
+            key = Array.Find(keys, k => BindingSlot.IsPad(k) == pad);
+        if (key == Key.None)
+            key = keys is { Length: > 0 } ? keys[0] : Key.Enter;
+        _label.Text = string.Format(CultureInfo.InvariantCulture, ukrainian ? _ukrainianText : _englishText, KeyLabels.Of(key, ukrainian));
+    }
+}
