@@ -30,7 +30,7 @@ public static partial class CommandLine
         new("--lang", "UA|ENG", "store this language before the first scene loads", (o, v) => o.Language = Language(v)),
         new("--seed", "N", "seed for the game's random numbers (default 0)", (o, v) => o.Seed = Integer(v)),
         new("--screenshot", "FILE", "write a PNG of the frame shown at --at seconds", (o, v) => o.ScreenshotFile = Png(v)),
-        new("--at", "S", "game seconds of the screenshot or overview (default 0, the first frame)", (o, v) => o.ScreenshotAt = Moment(v)),
+        new("--at", "S", "seconds into the run of the screenshot or overview, paused time included (default 0, the first frame)", (o, v) => o.ScreenshotAt = Moment(v)),
         new("--overview", "FILE", "write a PNG of the whole level at --at seconds, then exit", (o, v) => o.OverviewFile = Png(v)),
         new("--area", "NAME", "with --overview: only that camera area of the level (desert, gallery, ...)", (o, v) => o.OverviewArea = AreaName(v)),
         new("--shots", "DIR", "write a PNG to DIR at every story beat, stepping the game at 1/60 s without waiting or drawing the frames between", (o, v) => o.ShotsFolder = v),

@@ -35,7 +35,7 @@ public sealed class LaunchOptions
     /// <summary>PNG written of the frame shown at <see cref="ScreenshotAt"/>; windowed runs only.</summary>
     public string? ScreenshotFile { get; set; }
 
-    /// <summary>Unscaled game seconds of the screenshot or overview; null is the first frame.</summary>
+    /// <summary>Seconds into the run (paused time included) of the screenshot or overview; null is the first frame.</summary>
     public double? ScreenshotAt { get; set; }
 
     /// <summary>PNG written of the whole level (or <see cref="OverviewArea"/>) at <see cref="ScreenshotAt"/>; the run then ends.</summary>

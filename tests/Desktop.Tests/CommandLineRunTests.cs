@@ -181,26 +181,28 @@ public sealed class CommandLineRunTests : IDisposable
     public void The_title_screen_its_options_and_the_pause_menu_are_walked_with_keys_and_a_pad_alone()
     {
         var script = Path.Combine(_folder, "menus.txt");
+        // Half a second apart: longer than the longest frame the clock counts (1/3 s), so a slow
+        // machine never takes two presses in one frame.
         File.WriteAllText(script, """
             # Title screen: the focus starts on play; down to the options, confirm.
             1.0 press Down
-            1.3 press Enter
+            1.5 press Enter
             # Options, opened alone: music a step down by key, effects by the pad, back closes them.
-            1.6 press Left
-            1.9 press PadDpadDown
-            2.2 press PadDpadLeft
-            2.5 press Escape
+            2.0 press Left
+            2.5 press PadDpadDown
+            3.0 press PadDpadLeft
+            3.5 press Escape
             # The pause menu by its button, then the pad: master volume a step down, into the options and out.
-            3.0 press Escape
-            3.3 press PadDpadDown
-            3.6 press PadDpadLeft
-            3.9 press PadDpadDown
-            4.2 press PadSouth
-            4.5 press PadEast
-            4.8 press PadEast
+            4.0 press Escape
+            4.5 press PadDpadDown
+            5.0 press PadDpadLeft
+            5.5 press PadDpadDown
+            6.0 press PadSouth
+            6.5 press PadEast
+            7.0 press PadEast
             # Back on the title screen, whose focus stayed on the options: down to exit, confirm.
-            5.2 press Down
-            5.5 press Enter
+            7.5 press Down
+            8.0 press Enter
             """);
 
         // No time limit: only the exit button ends this run.
