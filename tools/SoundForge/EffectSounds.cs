@@ -15,6 +15,8 @@ internal static class EffectSounds
         new("enemy_death", Rate, false, EnemyDeath),
         new("boss_strike", Rate, false, BossStrike),
         new("boss_hit", Rate, false, BossHit),
+        new("impact", Rate, false, Impact),
+        new("boss_fall", Rate, false, BossFall),
         new("ui_click", Rate, false, UiClick),
         new("door_open", Rate, false, () => StoneDoor(71, 1.6, opening: true)),
         new("door_close", Rate, false, () => StoneDoor(73, 1.2, opening: false)),
@@ -39,6 +41,31 @@ internal static class EffectSounds
         var slap = Filter.Apply(new Noise(23).White(Rate, 0.12), Rate, FilterMode.BandPass, Curve.Exponential((0, 1400), (0.1, 450)).At, 0.9)
             .Decay(Rate, 0.028, 0.0005).Gain(0.9);
         return Signal.Sum(body, slap).Saturate(1.8).Normalize(0.85).Declick(Rate);
+    }
+
+    // A blow landing on a foe, under its own cry: a bright crack over a short punchy thump.
+    static float[] Impact()
+    {
+        var crack = Filter.Apply(new Noise(83).White(Rate, 0.06), Rate, FilterMode.HighPass, 2400).Decay(Rate, 0.012, 0.0004);
+        var thump = Oscillator.Render(Rate, 0.18, Waveform.Sine, Curve.Exponential((0, 150), (0.12, 60)).At).Decay(Rate, 0.05, 0.001);
+        var mix = new float[Oscillator.SampleCount(Rate, 0.2)];
+        mix.MixInto(Rate, thump, 0);
+        mix.MixInto(Rate, crack, 0, 0.8);
+        return mix.Saturate(1.5).Normalize(0.8).Declick(Rate);
+    }
+
+    // The rat king going down: a deep boom, a rumble of falling stone and a bright ring over them.
+    static float[] BossFall()
+    {
+        var boom = Oscillator.Render(Rate, 1.4, Waveform.Sine, Curve.Exponential((0, 90), (1.2, 32)).At).Decay(Rate, 0.45, 0.001);
+        var rumble = Filter.Apply(new Noise(97).White(Rate, 1.6), Rate, FilterMode.LowPass, Curve.Exponential((0, 900), (1.6, 120)).At, 1.2)
+            .Shape(Rate, Curve.Linear((0, 0), (0.03, 1), (0.5, 0.5), (1.6, 0)).At);
+        var ring = Oscillator.Render(Rate, 1.2, Waveform.Triangle, Curve.Linear((0, 880), (1.2, 860)).At).Decay(Rate, 0.35, 0.001);
+        var mix = new float[Oscillator.SampleCount(Rate, 1.8)];
+        mix.MixInto(Rate, boom, 0);
+        mix.MixInto(Rate, rumble, 0, 0.7);
+        mix.MixInto(Rate, ring, 0.05, 0.25);
+        return mix.Saturate(1.4).Normalize(0.9).Declick(Rate);
     }
 
     // The sword cutting air: band-passed noise sweeping up and back down.

@@ -3,7 +3,8 @@
 
   art/sprites/cucumber.svg    the cucumber projectile and its burst (burst-0 .. burst-5, 20 fps = 0.3 s)
   art/sprites/explosions.svg  an enemy's defeat (enemy-0 .. enemy-12, 20 fps = 0.65 s) and the cat's
-                              (hero-0 .. hero-15, 8 fps = 2 s)
+                              (hero-0 .. hero-15, 8 fps = 2 s), and the particles of a hit (hit-spark,
+                              hit-dust), drawn round their centres
   art/sprites/transformation.svg  the cat turning into the big cat and back (magic-0 .. magic-17, 15 fps = 1.2 s)
 
 Each frame is one part drawn around the origin, and the files ask for origin pivots, so the frames of
@@ -273,6 +274,14 @@ def magic_frames():
     return frames
 
 
+def hit_particles():
+    """A spark and a puff that hit bursts throw out; the burst scales, spins and fades them."""
+    spark_star = star(0, 0, 14, "#fffbe6", "#f2b63a", points=4)
+    glint = circle(0, 0, 4.5, "#ffffff")
+    dust = cloud(0, 0, 11, "#f1e2c4", "#b89466", lobes=5, seed=7)
+    return [("hit-spark", spark_star + glint), ("hit-dust", dust)]
+
+
 def write(name, view_box, scale, frames, note):
     body = "\n".join(f'  <g id="{part}">{content}</g>' for part, content in frames)
     svg = (f'<svg xmlns="http://www.w3.org/2000/svg" viewBox="{view_box}" data-scale="{scale}" data-pivot="origin">\n'
@@ -287,8 +296,8 @@ def write(name, view_box, scale, frames, note):
 def main():
     write("cucumber", "-60 -60 120 120", 2, [("cucumber", CUCUMBER.strip())] + cucumber_frames(),
           "The cucumber projectile, flying right, and its burst at 20 fps.")
-    write("explosions", "-150 -230 300 260", 2, enemy_frames() + hero_frames(),
-          "Defeat effects, origin on the ground: enemy-* at 20 fps, hero-* at 8 fps.")
+    write("explosions", "-150 -230 300 260", 2, enemy_frames() + hero_frames() + hit_particles(),
+          "Defeat effects, origin on the ground: enemy-* at 20 fps, hero-* at 8 fps; hit particles round their centres.")
     write("transformation", "-200 -330 400 360", 1, magic_frames(),
           "The change between the cat and the big cat, origin on the ground, at 15 fps.")
 

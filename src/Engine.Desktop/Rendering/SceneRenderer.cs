@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
     // OpenGL blend factors and equation for the picture: colours blend as usual, but alpha adds up
     // towards 1 (raylib's default multiplies it again), so an edge drawn over an opaque picture
     // leaves it opaque instead of letting the window's black through as a dark seam.
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>From here on, drawing is in reference pixels (y down) whatever the picture's size.</summary>
     static void BeginPicture(RenderTexture2D picture, float scale)
@@ -512,13 +512,27 @@ public sealed class SceneRenderer : IDisposable
                 DrawBurst(b);
                 break;
             case SkeletonAnimation k when k.skeletonData is not null:
-                DrawSkeleton(k.Skeleton);
+                DrawSkeleton(k.Skeleton, 0);
+                if (k.FlashAmount > 0)
+                    DrawFlash(k.Skeleton, k.FlashAmount);
                 break;
         }
     }
 
-    /// <summary>Each shown slot's picture, in slot order (the rig's draw order), at its posed corners.</summary>
-    void DrawSkeleton(Skeleton skeleton)
+    /// <summary>The skeleton once more with its colours added over what is drawn, alpha untouched: a white flash.</summary>
+    void DrawFlash(Skeleton skeleton, float amount)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawSkeleton(skeleton, amount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Each shown slot's picture, in slot order (the rig's draw order), at its posed corners; a <paramref name="flash"/> above 0 draws it white at that alpha.</summary>
+    void DrawSkeleton(Skeleton skeleton, float flash)
     {
         var texture = _textures.Get(skeleton.Data.Atlas.ImagePath);
         if (texture.Id == 0)
@@ -533,6 +547,8 @@ public sealed class SceneRenderer : IDisposable
             var colour = ToRaylib(skeleton.GetColor(s));
             if (colour.A == 0)
                 continue;
+            if (flash > 0)
+                colour = new RColor((byte)255, (byte)255, (byte)255, (byte)(colour.A * flash));
             var region = attachment.Region;
             var corners = skeleton.GetCorners(s);
             Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);

@@ -24,6 +24,9 @@ public sealed class SkeletonAnimation : Renderer
 
     Skeleton? _skeleton;
     AnimationState? _state;
+    float _flashStrength;
+    float _flashDuration;
+    float _flashLeft;
 
     /// <summary>Playback speed: 1 is authored speed, 0 freezes the pose; never negative.</summary>
     public float TimeScale
@@ -35,6 +38,25 @@ public sealed class SkeletonAnimation : Renderer
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Playback speed must be zero or positive.");
             timeScale = value;
         }
+    }
+
+    /// <summary>How much white is added over the picture now, 0 none .. 1 a full second copy; fades out linearly.</summary>
+    public float FlashAmount => _flashLeft > 0 ? _flashStrength * (_flashLeft / _flashDuration) : 0;
+
+    /// <summary>
+    /// Lights the whole skeleton up white at <paramref name="strength"/> (0..1), fading to nothing over
+    /// <paramref name="seconds"/> of game time: the hit flash. A new flash replaces one still showing.
+    /// </summary>
+    public void Flash(float strength, float seconds)
+    {
+        if (!(seconds > 0) || !(strength > 0))
+        {
+            _flashLeft = 0;
+            return;
+        }
+        _flashStrength = MathF.Min(strength, 1);
+        _flashDuration = seconds;
+        _flashLeft = seconds;
     }
 
     /// <summary>The posed skeleton; throws while no skeleton data is set.</summary>
@@ -80,6 +102,7 @@ public sealed class SkeletonAnimation : Renderer
 
     protected internal override void OnLateUpdate()
     {
+        _flashLeft = MathF.Max(0, _flashLeft - Time.DeltaTime);
         if (skeletonData is null)
             return;
         Build().State.Update(Time.DeltaTime * timeScale);

@@ -23,9 +23,17 @@ public sealed class CameraBrain
     VirtualCamera? _live;
     CameraView _view = new(Vector2.Zero, DefaultOrthographicSize, 16f / 9f);
     CameraView _blendFrom;
+    CameraView _unshaken = new(Vector2.Zero, DefaultOrthographicSize, 16f / 9f);
     // Double, so sixty 1/60 s frames add up to a whole second and the blend ends on time.
     double _blendElapsed;
     float _blendDuration;
+
+    // The shake: an amplitude that falls to nothing over its length, along two sums of sines at
+    // unrelated rates, so it reads as a jolt rather than a wobble and repeats exactly run to run.
+    float _shakeAmplitude;
+    float _shakeDuration;
+    float _shakeLeft;
+    double _shakeClock;
 
     /// <summary>View width over height; the game draws 16:9.</summary>
     public float Aspect { get; set; } = 16f / 9f;
@@ -37,6 +45,39 @@ public sealed class CameraBrain
     public CameraView View => _view;
 
     public bool IsBlending { get; private set; }
+
+    /// <summary>How far, units, the view is thrown off its framing this frame by a shake.</summary>
+    public Vector2 ShakeOffset { get; private set; }
+
+    /// <summary>
+    /// Shakes the view by up to <paramref name="amplitude"/> units, dying away over <paramref name="seconds"/>
+    /// of game time (a paused game stands still). A stronger shake takes over from a weaker one still
+    /// running; a weaker one adds nothing. A camera clamped to bounds is shaken only inside them.
+    /// </summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        if (!(amplitude > 0) || !(seconds > 0) || amplitude < CurrentShake)
+            return;
+        _shakeAmplitude = amplitude;
+        _shakeDuration = seconds;
+        _shakeLeft = seconds;
+    }
+
+    float CurrentShake => _shakeLeft > 0 ? _shakeAmplitude * (_shakeLeft / _shakeDuration) : 0;
+
+    Vector2 AdvanceShake(float deltaTime)
+    {
+        _shakeLeft = MathF.Max(0, _shakeLeft - deltaTime);
+        var a = CurrentShake;
+        if (a <= 0)
+            return Vector2.Zero;
+        _shakeClock += deltaTime;
+        var t = (float)_shakeClock;
+        var x = 0.6f * MathF.Sin(t * 71f) + 0.4f * MathF.Sin(t * 113f + 1.3f);
+        var y = 0.6f * MathF.Sin(t * 89f + 0.7f) + 0.4f * MathF.Sin(t * 127f + 2.1f);
+        // Squared fall-off: the first frames jolt, the tail settles quietly.
+        return new Vector2(x, y) * (a * a / _shakeAmplitude);
+    }
 
     internal void Activated(VirtualCamera camera)
     {
@@ -69,7 +110,7 @@ public sealed class CameraBrain
             var hadView = _live is not null;
             _live = live;
             IsBlending = hadView && live is not null && live.BlendInDuration > 0;
-            _blendFrom = _view;
+            _blendFrom = _unshaken;
             _blendElapsed = 0;
             _blendDuration = live?.BlendInDuration ?? 0;
         }
@@ -78,19 +119,28 @@ public sealed class CameraBrain
             _blendElapsed += deltaTime;
         }
 
+        var shake = AdvanceShake(deltaTime);
         if (live is null)
         {
             _view = new CameraView(Vector2.Zero, DefaultOrthographicSize, Aspect);
+            ShakeOffset = Vector2.Zero;
             return;
         }
         var target = live.View(Aspect);
         if (IsBlending && _blendElapsed < _blendDuration)
-        {
             _view = CameraView.Lerp(_blendFrom, target, EaseInOut((float)(_blendElapsed / _blendDuration)));
-            return;
+        else
+        {
+            IsBlending = false;
+            _view = target;
         }
-        IsBlending = false;
-        _view = target;
+        // The unshaken view is where the next blend starts from; only the picture is shaken.
+        _unshaken = _view;
+        var shaken = _view.Center + shake;
+        if (live.ClampToBounds)
+            shaken = live.KeepInBounds(shaken, _view.OrthographicSize, Aspect, _view.Center);
+        ShakeOffset = shaken - _view.Center;
+        _view = _view with { Center = shaken };
     }
 
     /// <summary>Smoothstep: slow start, slow end, halfway at half time.</summary>

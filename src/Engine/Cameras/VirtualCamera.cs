@@ -208,6 +208,22 @@ public sealed class VirtualCamera : Component
     }
 
     /// <summary>
+    /// <paramref name="center"/> moved back inside the bounds for a view of that size, on each axis only
+    /// as far as <paramref name="framed"/> (the unshaken centre) allows, so a shake never shows past them.
+    /// </summary>
+    internal Vector2 KeepInBounds(Vector2 center, float orthographicSize, float aspect, Vector2 framed)
+    {
+        var half = new Vector2(orthographicSize * aspect, orthographicSize);
+        var min = _boundsMin + half;
+        var max = _boundsMax - half;
+        return new Vector2(KeepAxis(center.X, min.X, max.X, framed.X), KeepAxis(center.Y, min.Y, max.Y, framed.Y));
+    }
+
+    // A framing already outside (bounds smaller than the view, or easing in from another area) is not moved further out.
+    static float KeepAxis(float v, float min, float max, float framed) =>
+        Math.Clamp(v, MathF.Min(min, framed), MathF.Max(max, framed));
+
+    /// <summary>
     /// Keeps <paramref name="v"/> in min..max; within <paramref name="soft"/> of either end it is pressed
     /// towards the end along an exponential, so it slows smoothly and never gets there. Bounds smaller
     /// than the view keep it centred on them.
