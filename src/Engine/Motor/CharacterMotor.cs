@@ -23,6 +23,13 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
     /// <summary>Layers whose colliders stop this motor (bit per layer).</summary>
     public int CollisionMask = ~0;
 
+    /// <summary>
+    /// Layers (bit per layer) on which other character motors stand in this one's way, so the two
+    /// bodies meet instead of passing into each other (a hero and the enemies it fights); on any other
+    /// layer, and with the default 0, motors pass through each other.
+    /// </summary>
+    public int SolidMotorLayers;
+
     /// <summary>Top running speed at full horizontal input, units per second.</summary>
     public float RunSpeed = 6f;
 
@@ -271,6 +278,9 @@ public sealed partial class CharacterMotor : Component, IPhysicsBody
         FollowMovedGround(world);
         Step(world, Time.DeltaTime * _timeScale);
         WriteTransform();
+        // A body that others meet must be met where it now stands, not where the step began.
+        if (SolidMotorLayers != 0)
+            World.Physics.SyncSubtree(SceneObject);
         TrackGround();
     }
 

@@ -2,7 +2,10 @@ using WhiskerTrail.Engine.Physics;
 
 namespace WhiskerTrail.Engine.Motor;
 
-/// <summary>The physics world as one character motor sees it: its own and other motors' colliders are not in the way.</summary>
+/// <summary>
+/// The physics world as one character motor sees it: its own colliders are never in the way, other
+/// motors' only when they stand on one of its <see cref="CharacterMotor.SolidMotorLayers"/>.
+/// </summary>
 internal sealed class PhysicsMotorWorld(CharacterMotor motor) : IMotorWorld
 {
     readonly List<Collider> _found = [];
@@ -17,7 +20,8 @@ internal sealed class PhysicsMotorWorld(CharacterMotor motor) : IMotorWorld
         for (var i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
-            if (c.SceneObject.GetComponentInParent<CharacterMotor>() is null)
+            var owner = c.SceneObject.GetComponentInParent<CharacterMotor>();
+            if (owner is null || (owner != motor && (motor.SolidMotorLayers & (1 << owner.SceneObject.Layer)) != 0))
                 _near.Add(Surface(c));
         }
     }
