@@ -104,6 +104,8 @@ public sealed class UISystem
     // Children draw over their parent and later siblings over earlier ones, so search in reverse.
     static SceneObject? TopmostAt(SceneObject o, Vector2 point)
     {
+        if (o.GetComponent<UIGroup>() is { interactable: false })
+            return null;
         for (var i = o.Children.Count - 1; i >= 0; i--)
         {
             var child = o.Children[i];

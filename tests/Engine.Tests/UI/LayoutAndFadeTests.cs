@@ -77,4 +77,43 @@ public class LayoutAndFadeTests
         ui.Host.RunFor(1);
         Assert.Equal(1f, group.alpha, 4);
     }
+
+    [Fact]
+    public void On_a_desktop_the_controls_stay_hidden_and_unpressable_until_a_real_touch()
+    {
+        var ui = new UIFixture();
+        var controls = ui.Element("Controls", Canvas.ScreenRect.Center, new Vector2(1920, 1080));
+        var group = controls.AddComponent<UIGroup>();
+        var fade = controls.AddComponent<OnScreenControlsFade>();
+        fade.hiddenUntilTouch = true;
+        var centre = new Vector2(1700, 900);
+        var (jump, _, clicks) = ui.ClickableButton("Jump", centre, new Vector2(176, 186));
+        jump.SceneObject.SetParent(controls);
+        ui.Host.Step();
+        Assert.Equal(0f, group.alpha);
+
+        // A mouse moving about and clicking where the button is neither shows nor presses it.
+        ui.PointerAt(new Vector2(400, 300), false);
+        ui.PointerAt(centre + new Vector2(20, 0), false);
+        ui.Click(centre);
+        ui.Host.RunFor(1);
+        Assert.Equal(0f, group.alpha);
+        Assert.Empty(clicks);
+
+        ui.Pointer.Touch = true;
+        ui.Click(centre + new Vector2(0, 300));
+        ui.Host.RunFor(1);
+        Assert.Equal(1f, group.alpha, 4);
+        ui.Click(centre);
+        Assert.Equal(["Jump"], clicks);
+
+        // From then on keys fade them and only a touch brings them back, not the mouse.
+        ui.Pointer.Touch = false;
+        ui.Pointer.Hold(Key.Right);
+        ui.Host.RunFor(1);
+        ui.Pointer.Release(Key.Right);
+        ui.PointerAt(centre + new Vector2(-300, -200), false);
+        ui.Host.RunFor(1);
+        Assert.True(fade.IsFaded, "a mouse nudge brought the controls back");
+    }
 }
