@@ -140,4 +140,23 @@ public sealed class ArenaTests
         var at = _cat.SceneObject.Position;
         Assert.True(CatMotor.IsGrounded && at.X > 4.5f && MathF.Abs(at.Y + 1) < 0.02f, $"the cat is at {at} ({CatMotor.State}), not on the ledge");
     }
+
+    [Fact]
+    public void The_attack_button_shows_the_weapon_an_attack_would_use()
+    {
+        var icon = _scene.World.FindFirst<AttackButtonIcon>(includeInactive: true)!;
+        var image = icon.GetComponent<WhiskerTrail.Engine.UI.UIImage>()!;
+        Assert.True(icon.ShowsBow, "the cat starts with its bow");
+        Assert.Equal("bow-normal", image.sprite?.Name);
+
+        _scene.Press(Key.Q);
+        _scene.Host.Step();
+        Assert.False(icon.ShowsBow, "Q drew the sword");
+        Assert.Equal("attack-normal", image.sprite?.Name);
+
+        _scene.Press(Key.Q);
+        _scene.Press(Key.Tab);
+        _scene.Host.RunFor(0.5);
+        Assert.False(icon.ShowsBow, "the big cat's sword");
+    }
 }
