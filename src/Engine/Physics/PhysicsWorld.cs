@@ -147,12 +147,14 @@ public sealed class PhysicsWorld
             var c = _moved[i];
             if (!c.Changed || c.Physics != this)
                 continue;
+            var reach = c.Bounds.Expanded(ContactSkin);
             _candidates.Clear();
-            _grid.Query(c.Bounds.Expanded(ContactSkin), _candidates, _colliders);
+            _grid.Query(reach, _candidates, _colliders);
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var o = _candidates[k];
-                if (o == c || o.SceneObject == c.SceneObject || (!c.HasBody && !o.HasBody))
+                // Most candidates only share a cell: the box test comes before anything dearer.
+                if (!reach.Overlaps(o.Bounds) || o == c || o.SceneObject == c.SceneObject || (!c.HasBody && !o.HasBody))
                     continue;
                 // A pair of two changed colliders is looked at from the older one only.
                 if (o.Changed && o.Sequence < c.Sequence)

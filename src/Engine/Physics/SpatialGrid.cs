@@ -26,8 +26,8 @@ internal sealed class SpatialGrid
     // Keeps cell coordinates inside int range for far-away or infinite bounds.
     const float CoordinateLimit = 1e8f;
 
-    readonly Dictionary<long, List<Collider>> _cells = [];
-    readonly Dictionary<long, List<Collider>> _coarseCells = [];
+    readonly Dictionary<long, List<Collider>> _cells = new(CellKeys.Instance);
+    readonly Dictionary<long, List<Collider>> _coarseCells = new(CellKeys.Instance);
     readonly Stack<List<Collider>> _spareLists = new();
     readonly List<Collider> _oversized = [];
     int _stamp;
@@ -175,6 +175,19 @@ internal sealed class SpatialGrid
     }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    /// <summary>
+    /// Hashes cell keys by mixing all their bits: a long's own hash folds x into y by exclusive or,
+    /// which gives every cell on a diagonal the same bucket, so lookups slowed as levels grew.
+    /// </summary>
+    sealed class CellKeys : IEqualityComparer<long>
+    {
+        public static readonly CellKeys Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     /// <summary>Which list holds a collider.</summary>
     internal enum Level : byte
