@@ -29,6 +29,9 @@ public class GameEndingController : Component
     [SceneField] VideoClip _uaEndVideoClip = null!;
     [SceneField] VideoClip _titersVideoClip = null!;
     [SceneField] AudioSource _engEnd = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] AudioSource _uaEnd = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] AudioSource _titrs = null!;
     [SceneField] LocationsMusicThemePlayer _locationsMusicThemePlayer = null!;
     [SceneField] UIRect _interactableCredits = null!;
@@ -39,6 +42,12 @@ public class GameEndingController : Component
     [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
     [SceneField] float _darkImageFadeDuration = 5f;
 
+    /// <summary>Seconds; the film player's length at start-up, before any film is chosen. Nothing reads it.</summary>
+    double _introVideoDuration;
+#pragma warning disable CS0169, CS0414 // may be set in the scene data; nothing reads it
+    [SceneField] AudioSource? _currentAudioSource;
+#pragma warning restore CS0169, CS0414
+
     /// <summary>The hold-to-skip prompt; none offers no skip.</summary>
     [SceneField] VideoSkip? _videoSkip = null;
     bool _ukrainian;
@@ -47,7 +56,11 @@ public class GameEndingController : Component
     DelayedCall _filmWait;
     Action? _afterFilm;
 
-    protected override void OnStart() => Validate();
+    protected override void OnStart()
+    {
+        Validate();
+        SetIntroVideoDuration();
+    }
 
     void Validate()
     {
@@ -56,6 +69,8 @@ public class GameEndingController : Component
         _interactableCredits.SceneObject.SetActive(false);
         _blackImage.Color = _blackImage.Color with { A = 0 };
     }
+
+    void SetIntroVideoDuration() => _introVideoDuration = _endGameVideoPlayer.Length;
 
     public void StartEndGame()
     {

@@ -24,11 +24,10 @@ public class BossArenaCutSceneTrigger : Component
     [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
     [SceneField] VirtualCamera _ourCharacterCamera = null!;
     [SceneField] VirtualCamera _pinkCatCamera = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
     [SceneField] NPC _bossAreaPinkCat = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] StageHolder _stageHolder = null!;
-
-    /// <summary>The pink cat the entrance camera frames; the cutscene never moves her.</summary>
-    public NPC BossAreaPinkCat => _bossAreaPinkCat;
 
     public void StartCutScene()
     {

@@ -9,13 +9,15 @@ namespace WhiskerTrail.Game.Tests.flow;
 
 /// <summary>
 /// The ending wired as the gameplay scene wires it, with the shipped films, timing clips of 12 s
-/// (ending) and 14 s (credits) and a fade of 5 s, at 100 frames a second.
+/// (ending) and 14 s (credits) and a fade of 5 s, at 100 frames a second. The Ukrainian timing clip
+/// is 20 s, so a timetable that read it instead of the English one would show.
 /// </summary>
 public sealed class EndingRig
 {
     public const float Fade = 5f;
     public const double EndLength = 12;
     public const double CreditsLength = 14;
+    public const double UkrainianEndLength = 20;
 
     public TestScene Scene { get; }
     public GameEndingController Ending { get; }
@@ -76,7 +78,8 @@ public sealed class EndingRig
         {
             ("_endGameCanvas", Canvas.GetComponent<Canvas>()), ("_blackImage", Black), ("_endGameVideoPlayer", Player),
             ("_isWEBGL", web), ("_engEndVideoClip", EnglishEnd), ("_uaEndVideoClip", UkrainianEnd), ("_titersVideoClip", Credits),
-            ("_engEnd", Timing(sounds, "ending timing", EndLength)), ("_titrs", Timing(sounds, "credits timing", CreditsLength)),
+            ("_engEnd", Timing(sounds, "ending timing", EndLength)),
+            ("_uaEnd", Timing(sounds, "Ukrainian ending timing", UkrainianEndLength)), ("_titrs", Timing(sounds, "credits timing", CreditsLength)),
             ("_locationsMusicThemePlayer", themes), ("_interactableCredits", panel), ("_uaMenuButton", UaButton),
             ("_engMenuButton", EngButton), ("_screenInput", screenInput), ("_playerController2D", CatInput),
             ("_heroPlayerAttackContext", Cat.Attack), ("_darkImageFadeDuration", Fade),
