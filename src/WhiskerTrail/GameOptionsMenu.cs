@@ -90,8 +90,8 @@ public static class GameOptionsMenu
                     },
                 },
                 Flag(world, PlayerOptions.QuickTextKey, "Швидкий текст", "Quick text"),
-                Flag(world, PlayerOptions.ScreenShakeOffKey, "Трусіння екрана", "Screen shake", inverted: true),
-                Flag(world, PlayerOptions.ReducedFlashingKey, "Менше спалахів", "Reduced flashing"),
+                Strength(world, FeedbackStrength.ShakeKey, "Трусіння екрана", "Screen shake", lowered: 0, onWhenFull: true),
+                Strength(world, FeedbackStrength.FlashKey, "Менше спалахів", "Reduced flashing", lowered: PlayerOptions.ReducedFlash, onWhenFull: false),
                 Flag(world, PlayerOptions.IgnoreHitsKey, "Герой не зазнає ударів", "Hero ignores hits",
                     on => PlayerOptions.ApplyIgnoreHits(world), () => PlayerOptions.IsOn(settings, PlayerOptions.IgnoreHitsKey)),
                 Flag(world, PlayerOptions.QteAssistKey, "Допомога в швидкій події", "Quick-time event assist"),
@@ -146,11 +146,11 @@ public static class GameOptionsMenu
         world.Settings.Save();
     }
 
-    /// <summary>An on/off row; <paramref name="inverted"/> shows "on" while the stored flag is off (screen shake is on until turned off).</summary>
-    static OptionRow Flag(World world, string key, string ukrainian, string english, Action<bool>? apply = null, Func<bool>? isOn = null, bool inverted = false)
+    /// <summary>An on/off row of a stored flag, or of what <paramref name="isOn"/> reads.</summary>
+    static OptionRow Flag(World world, string key, string ukrainian, string english, Action<bool>? apply = null, Func<bool>? isOn = null)
     {
         var settings = world.Settings;
-        bool Shown() => isOn?.Invoke() ?? PlayerOptions.IsOn(settings, key) != inverted;
+        bool Shown() => isOn?.Invoke() ?? PlayerOptions.IsOn(settings, key);
         return new OptionRow
         {
             Label = uk => uk ? ukrainian : english,
@@ -158,8 +158,28 @@ public static class GameOptionsMenu
             Change = _ =>
             {
                 var on = !Shown();
-                PlayerOptions.Set(settings, key, on != inverted);
+                PlayerOptions.Set(settings, key, on);
                 apply?.Invoke(on);
+                settings.Save();
+            },
+        };
+    }
+
+    /// <summary>
+    /// An on/off row over a hit feedback's strength (full, or <paramref name="lowered"/>); it reads
+    /// "on" at full strength when <paramref name="onWhenFull"/> (screen shake), else when lowered (reduced flashing).
+    /// </summary>
+    static OptionRow Strength(World world, string key, string ukrainian, string english, float lowered, bool onWhenFull)
+    {
+        var settings = world.Settings;
+        bool Full() => settings.GetFloat(key, 1f) >= 1f;
+        return new OptionRow
+        {
+            Label = uk => uk ? ukrainian : english,
+            Value = uk => OnOff(Full() == onWhenFull, uk),
+            Change = _ =>
+            {
+                settings.SetFloat(key, Full() ? lowered : 1f);
                 settings.Save();
             },
         };

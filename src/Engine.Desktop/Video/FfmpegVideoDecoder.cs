@@ -18,11 +18,16 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     /// <param name="ffmpeg">Full path of the ffmpeg program.</param>
     /// <param name="withSound">Play the sound tracks (a sound device is open); false times pictures on the frame clock.</param>
-    public FfmpegVideoDecoder(string ffmpeg, bool withSound)
+    /// <param name="volume">The sound tracks' volume, 0..1, asked each frame; none plays them at full volume.</param>
+    public FfmpegVideoDecoder(string ffmpeg, bool withSound, Func<float>? volume = null)
     {
         _ffmpeg = ffmpeg;
         _withSound = withSound;
+        _volume = volume ?? FullVolume;
     }
+
+    static readonly Func<float> FullVolume = () => 1f;
+    readonly Func<float> _volume;
 
     /// <summary>
     /// Gives <paramref name="world"/> the ffmpeg decoder, or, when ffmpeg is not on the PATH, records
@@ -33,7 +38,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         ArgumentNullException.ThrowIfNull(world);
         if (FfmpegCommand.Find(searchPath) is { } ffmpeg)
-            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady));
+            // A film's sound track is its score: the player's music volume sets it.
+            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady, () => world.Audio.ChannelVolume(Engine.Audio.AudioChannel.Music)));
         else
             world.Video.DecoderMissing("ffmpeg was not found on the PATH (install the ffmpeg package to see videos)");
     }
@@ -42,7 +48,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         ArgumentNullException.ThrowIfNull(video);
         ArgumentNullException.ThrowIfNull(picture);
-        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, Closed);
+        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, Closed, _volume);
         if (_paused)
             stream.SetPaused(true);
         _open.Add(stream);

@@ -25,7 +25,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     double _lapStart;
     long _shown;
 
-    public FfmpegVideoStream(string ffmpeg, VideoClip video, DynamicTexture picture, bool withSound, bool loop, Action<FfmpegVideoStream> closed)
+    public FfmpegVideoStream(string ffmpeg, VideoClip video, DynamicTexture picture, bool withSound, bool loop, Action<FfmpegVideoStream> closed, Func<float> volume)
     {
         _picture = picture;
         _closed = closed;
@@ -40,7 +40,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         {
             try
             {
-                _sound = new VideoSound(new SoundQueue(FfmpegCommand.Sound(ffmpeg, video.FilePath, VideoSound.SampleRate, _loop), video.FilePath, VideoSound.SampleRate));
+                _sound = new VideoSound(new SoundQueue(FfmpegCommand.Sound(ffmpeg, video.FilePath, VideoSound.SampleRate, _loop), video.FilePath, VideoSound.SampleRate), volume);
             }
             catch
             {

@@ -22,8 +22,13 @@ internal sealed class VideoSound : IDisposable
     double _time;
     bool _started;
 
-    public VideoSound(SoundQueue queue)
+    readonly Func<float> _volume;
+    float _appliedVolume = 1f;
+
+    /// <param name="volume">The track's volume, 0..1, asked each update.</param>
+    public VideoSound(SoundQueue queue, Func<float> volume)
     {
+        _volume = volume;
         _queue = queue;
         Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
         _stream = Raylib.LoadAudioStream(SampleRate, 16, 2);
@@ -46,6 +51,12 @@ internal sealed class VideoSound : IDisposable
     /// <summary>Feeds raylib the chunks it has room for; <paramref name="deltaTime"/> is the real time since the last call.</summary>
     public unsafe void Update(float deltaTime)
     {
+        var volume = Math.Clamp(_volume(), 0f, 1f);
+        if (volume != _appliedVolume)
+        {
+            _appliedVolume = volume;
+            Raylib.SetAudioStreamVolume(_stream, volume);
+        }
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
             // Wait for a whole chunk unless the sound is over, so a slow start is not heard as silence.

@@ -17,8 +17,6 @@ public static class PlayerOptions
     public const string VSyncKey = "VSync";
     public const string FrameCapKey = "FrameCap";
     public const string QuickTextKey = "QuickText";
-    public const string ScreenShakeOffKey = "ScreenShakeOff";
-    public const string ReducedFlashingKey = "ReducedFlashing";
     public const string IgnoreHitsKey = "IgnoreHits";
     public const string QteAssistKey = "QteAssist";
     public const string GameSpeedKey = "GameSpeed";
@@ -29,7 +27,10 @@ public static class PlayerOptions
     /// <summary>The game speeds offered, slowest last.</summary>
     public static readonly float[] GameSpeeds = [1f, 0.9f, 0.75f, 0.5f];
 
-    static readonly string[] Flags = [FullScreenKey, VSyncKey, QuickTextKey, ScreenShakeOffKey, ReducedFlashingKey, IgnoreHitsKey, QteAssistKey];
+    /// <summary>The hit flash's strength with reduced flashing on: softened, still there to read a hit by.</summary>
+    public const float ReducedFlash = 0.3f;
+
+    static readonly string[] Flags = [FullScreenKey, VSyncKey, QuickTextKey, IgnoreHitsKey, QteAssistKey];
 
     /// <summary>Whether the on/off option under <paramref name="key"/> is on.</summary>
     public static bool IsOn(SettingsStore settings, string key) => settings.GetInt(key) == 1;
@@ -56,11 +57,11 @@ public static class PlayerOptions
             Reject(world, FrameCapKey, $"is not one of {string.Join(", ", FrameCaps)}; using the game's own");
         if (settings.HasKey(GameSpeedKey) && Array.IndexOf(GameSpeeds, settings.GetFloat(GameSpeedKey, float.NaN)) < 0)
             Reject(world, GameSpeedKey, "is not a speed the game offers; using 1");
-        foreach (var key in (ReadOnlySpan<string>)[AudioSystem.MusicVolumeKey, AudioSystem.EffectsVolumeKey, AudioSystem.MasterVolumeKey])
+        foreach (var key in (ReadOnlySpan<string>)[AudioSystem.MusicVolumeKey, AudioSystem.EffectsVolumeKey, AudioSystem.MasterVolumeKey, FeedbackStrength.ShakeKey, FeedbackStrength.FlashKey])
         {
-            var volume = settings.GetFloat(key, float.NaN);
-            if (settings.HasKey(key) && !(volume >= 0 && volume <= 1))
-                Reject(world, key, "is not a volume from 0 to 1; using 1");
+            var fraction = settings.GetFloat(key, float.NaN);
+            if (settings.HasKey(key) && !(fraction >= 0 && fraction <= 1))
+                Reject(world, key, "is not a number from 0 to 1; using 1");
         }
     }
 

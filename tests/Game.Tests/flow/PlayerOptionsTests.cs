@@ -32,8 +32,9 @@ public sealed class PlayerOptionsTests : IDisposable
         var world = Start();
 
         Assert.Empty(world.Log.Lines);
-        foreach (var key in new[] { PlayerOptions.QuickTextKey, PlayerOptions.ScreenShakeOffKey, PlayerOptions.ReducedFlashingKey, PlayerOptions.IgnoreHitsKey, PlayerOptions.QteAssistKey })
+        foreach (var key in new[] { PlayerOptions.QuickTextKey, PlayerOptions.IgnoreHitsKey, PlayerOptions.QteAssistKey })
             Assert.False(PlayerOptions.IsOn(world.Settings, key), key);
+        Assert.Equal((1f, 1f), (FeedbackStrength.Shake(world.Settings), FeedbackStrength.Flash(world.Settings)));
         Assert.Equal(1f, world.Time.Speed);
         Assert.False(world.Application.FullScreen);
         Assert.Equal((1, -1), (world.Application.VSyncCount, world.Application.TargetFrameRate));
@@ -45,8 +46,10 @@ public sealed class PlayerOptionsTests : IDisposable
     public void Every_option_saved_is_there_and_in_effect_in_the_next_run()
     {
         var first = Start();
-        foreach (var key in new[] { PlayerOptions.FullScreenKey, PlayerOptions.QuickTextKey, PlayerOptions.ScreenShakeOffKey, PlayerOptions.ReducedFlashingKey, PlayerOptions.IgnoreHitsKey, PlayerOptions.QteAssistKey })
+        foreach (var key in new[] { PlayerOptions.FullScreenKey, PlayerOptions.QuickTextKey, PlayerOptions.IgnoreHitsKey, PlayerOptions.QteAssistKey })
             PlayerOptions.Set(first.Settings, key, true);
+        first.Settings.SetFloat(FeedbackStrength.ShakeKey, 0);
+        first.Settings.SetFloat(FeedbackStrength.FlashKey, PlayerOptions.ReducedFlash);
         PlayerOptions.Set(first.Settings, PlayerOptions.VSyncKey, false);
         first.Settings.SetInt(PlayerOptions.FrameCapKey, 144);
         first.Settings.SetFloat(PlayerOptions.GameSpeedKey, 0.75f);
@@ -58,8 +61,9 @@ public sealed class PlayerOptionsTests : IDisposable
         var next = Start();
 
         Assert.Empty(next.Log.Lines);
-        foreach (var key in new[] { PlayerOptions.QuickTextKey, PlayerOptions.ScreenShakeOffKey, PlayerOptions.ReducedFlashingKey, PlayerOptions.IgnoreHitsKey, PlayerOptions.QteAssistKey })
+        foreach (var key in new[] { PlayerOptions.QuickTextKey, PlayerOptions.IgnoreHitsKey, PlayerOptions.QteAssistKey })
             Assert.True(PlayerOptions.IsOn(next.Settings, key), key);
+        Assert.Equal((0f, PlayerOptions.ReducedFlash), (FeedbackStrength.Shake(next.Settings), FeedbackStrength.Flash(next.Settings)));
         Assert.True(next.Application.FullScreen);
         Assert.Equal((0, 144), (next.Application.VSyncCount, next.Application.TargetFrameRate));
         Assert.Equal(0.75f, next.Time.Speed);
@@ -77,6 +81,7 @@ public sealed class PlayerOptionsTests : IDisposable
         { "a game speed not offered", "\"GameSpeed\": 3.0", "\"GameSpeed\" = 3" },
         { "a negative volume", "\"MusicVolume\": -0.5", "\"MusicVolume\" = -0.5" },
         { "a volume that is a word", "\"EffectsVolume\": \"loud\"", "\"EffectsVolume\" = \"loud\"" },
+        { "a shake strength beyond full", "\"ScreenShake\": 4", "\"ScreenShake\" = 4" },
     };
 
     [Theory]
