@@ -9,11 +9,16 @@ using WhiskerTrail.Engine.Cameras;
 /// </summary>
 public class DungeonEntranceCutSceneController : Component
 {
+    public SceneEvent OnFirstMeetCutSceneStarted = new();
+    public SceneEvent OnFirstMeetCutSceneEnded = new();
     [SceneField] DialogueController _dialogueController = null!;
     [SceneField] DialogueData _dungeonOpenDialogueData = null!;
     [SceneField] ScreenInputController _screenInput = null!;
     [SceneField] PlayerController2D _playerController2D = null!;
     [SceneField] HeroPlayerAttackContext _heroPlayerAttackContext = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] DungeonController _dungeonController = null!;
+#pragma warning restore CS0169, CS0414
     [SceneField] VirtualCamera _ourCharacterCamera = null!;
     [SceneField] VirtualCamera _pinkNPCCamera = null!;
     [SceneField] NPC _pinkNPC = null!;

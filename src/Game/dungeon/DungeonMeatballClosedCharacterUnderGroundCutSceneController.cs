@@ -9,6 +9,8 @@ using WhiskerTrail.Engine.Cameras;
 /// </summary>
 public class DungeonMeatballClosedCharacterUnderGroundCutSceneController : Component
 {
+    public SceneEvent OnFirstMeetCutSceneStarted = new();
+    public SceneEvent OnFirstMeetCutSceneEnded = new();
     [SceneField] DialogueController _dialogueController = null!;
     [SceneField] DialogueData _dungeonMeatballClosedCharacterUnderGroundDialogueData = null!;
     [SceneField] ScreenInputController _screenInput = null!;

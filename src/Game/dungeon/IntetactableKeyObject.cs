@@ -9,6 +9,9 @@ using WhiskerTrail.Engine.Rendering;
 public class IntetactableKeyObject : Entity
 {
     [SceneField] InteractButton _interactButton = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] Key _interactionKeyCode;
+#pragma warning restore CS0169, CS0414
     [SceneField] SpriteRenderer _interactionIndicator = null!;
 
     /// <summary>World units, measured in the plane of the level.</summary>

@@ -18,6 +18,9 @@ public class MeatballController : Component
     /// <summary>World units per second while chasing.</summary>
     public float moveSpeed = 5f;
 
+    /// <summary>Set in the scene data; nothing reads it: the rolling look is <see cref="_rollingTween"/>'s.</summary>
+    public float rotationSpeed = 100f;
+
     /// <summary>The hero, the chase target; none keeps the meatball still.</summary>
     public SceneObject? player;
 

@@ -11,6 +11,9 @@ namespace Scripts.Entities.InteractableObject;
 public class InteractableObject : Entity
 {
     [SceneField] InteractButton _interactButton = null!;
+#pragma warning disable CS0169, CS0414 // set in the scene data; nothing reads it
+    [SceneField] Key _interactionKeyCode;
+#pragma warning restore CS0169, CS0414
     [SceneField] SpriteRenderer _interactionIndicator = null!;
 
     /// <summary>World units, measured in the plane of the level.</summary>
