@@ -19,6 +19,28 @@ public class HeroPlayerTests
         Assert.Equal(["GetHitDamage"], lines);
     }
 
+    [Theory]
+    [InlineData("assist on from the start", true, false)]
+    [InlineData("assist turned on in play", false, true)]
+    public void The_ignore_hits_assist_keeps_the_damage_switch_off_and_off_again_restores_hits(string name, bool before, bool during)
+    {
+        Scripts.PlayerOptions.Set(_scene.World.Settings, Scripts.PlayerOptions.IgnoreHitsKey, before);
+        var cat = Characters.HeroCat(_scene, maxHp: 3);
+        if (during)
+        {
+            Scripts.PlayerOptions.Set(_scene.World.Settings, Scripts.PlayerOptions.IgnoreHitsKey, true);
+            Scripts.PlayerOptions.ApplyIgnoreHits(_scene.World);
+        }
+
+        cat.Hero.GetDamage(1);
+        Assert.True(cat.Hero.PlayerData.Hp == 3, name);
+
+        Scripts.PlayerOptions.Set(_scene.World.Settings, Scripts.PlayerOptions.IgnoreHitsKey, false);
+        Scripts.PlayerOptions.ApplyIgnoreHits(_scene.World);
+        cat.Hero.GetDamage(1);
+        Assert.True(cat.Hero.PlayerData.Hp == 2, name);
+    }
+
     [Fact]
     public void The_damage_switch_blocks_everything_until_turned_back_on()
     {
