@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scripts;
 using WhiskerTrail.Engine.Audio;
 using WhiskerTrail.Engine.Desktop.Pause;
@@ -207,5 +208,28 @@ public sealed class GameOptionsMenuTests : IDisposable
         Press(Key.Enter);
         Assert.Equal([Key.E, Key.PadEast], SavedBindings().TryGetKey(Key.E, out var restored) ? restored : []);
         Assert.Equal("Default controls restored", Options.Controls.Message);
+    }
+
+    static Vector2 Centre(Raylib_cs.Rectangle box) => new(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+
+    [Fact]
+    public void The_mouse_still_works_there_hovering_clicking_a_row_and_dragging_a_slider()
+    {
+        _menu.OpenOptions();
+        var language = Centre(OptionsScreen.RowBox(5));
+        _menu.Update(new PauseMenuInput { Pointer = language, PointerMoved = true });
+        Assert.Equal(5, Options.Selected);
+        _menu.Update(new PauseMenuInput { Pointer = language, PointerWentDown = true, PointerHeld = true });
+        _menu.Update(new PauseMenuInput { Pointer = language, PointerWentUp = true });
+        Assert.True(GameLanguage.IsUkrainian(_world.Settings));
+
+        static float Along(float t) => OptionsScreen.SliderLeft + (OptionsScreen.SliderRight - OptionsScreen.SliderLeft) * t;
+        var music = Centre(OptionsScreen.RowBox(0));
+        _menu.Update(new PauseMenuInput { Pointer = music with { X = Along(0.2f) }, PointerMoved = true, PointerWentDown = true, PointerHeld = true });
+        _menu.Update(new PauseMenuInput { Pointer = music with { X = Along(0.6f) }, PointerMoved = true, PointerHeld = true });
+        _menu.Update(new PauseMenuInput { Pointer = new Vector2(5, 5), PointerWentUp = true });
+        Assert.Equal(0.6f, _world.Audio.ChannelVolume(AudioChannel.Music), 3);
+        Assert.Equal(0.6f, Saved().GetFloat(AudioSystem.MusicVolumeKey), 3);
+        Assert.True(Options.IsOpen, "letting go off the screen chooses nothing");
     }
 }
