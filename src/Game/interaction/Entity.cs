@@ -11,9 +11,7 @@ namespace Scripts.Entities;
 public abstract class Entity : Component, IInteractable
 {
     /// <summary>True while the hero is within reach and the object's indicator is shown.</summary>
-#pragma warning disable IDE1006 // the scene data and the interact button know it by this name
     public bool _isIndicatorActive;
-#pragma warning restore IDE1006
 
     public abstract void Interact();
 
