@@ -15,8 +15,8 @@ namespace WhiskerTrail.Engine.Desktop.Pause;
 public sealed class ControlsScreen(World world, OptionsScreenSetup setup)
 {
     const float PanelWidth = 1100;
-    const float FirstRowY = 230;
-    const float RowSpacing = 62;
+    const float FirstRowY = 214;
+    const float RowSpacing = 59;
     const float RowHeight = 54;
     const float TextSize = 34;
 
