@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace WhiskerTrail.Engine.Desktop.Tests;
 
+// With the window tests, not beside them: the key taps those send through the X server would reach
+// a game window these open on the same display.
 /// <summary>The executable in its own process and window, as a player or a script starts it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class CommandLineRunTests : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("whisker-trail-run").FullName;
