@@ -83,6 +83,29 @@ public sealed class BakerTests : IDisposable
     static Vector2 CentreFromPivot(Sprite sprite) => (new Vector2(0.5f) - sprite.Pivot) * sprite.Size;
 
     [Fact]
+    public void A_declared_box_sizes_the_part_without_adding_a_single_visible_pixel()
+    {
+        // The box reaches 10 art pixels past the square to the left, the right and below; above, the square sets the edge.
+        Write("art/sprites/box.svg", Squares(" data-pivot=\"origin\"").Replace("<g id=\"high\">", "<g id=\"high\" data-box=\"0 -20 40 20\">", StringComparison.Ordinal));
+
+        Baker.Bake(_repo, ["box"]);
+        var atlas = SpriteAtlas.Load(Path.Combine(_repo, "assets/sprites/box.atlas.json"));
+        var high = atlas["high"];
+
+        // 40 x 30 art pixels at 2 image pixels each, and the 2-pixel margin round it, centred where the box is.
+        Assert.Equal((84, 64), (high.Rect.Width, high.Rect.Height));
+        Assert.InRange(Vector2.Distance(CentreFromPivot(high), new Vector2(0.20f, 0.15f)), 0f, 0.002f);
+        using var image = SkiaSharp.SKBitmap.Decode(Path.Combine(_repo, "assets/sprites/box.png"));
+        var seen = 0;
+        for (var y = high.Rect.Y; y < high.Rect.Y + high.Rect.Height; y++)
+        {
+            for (var x = high.Rect.X; x < high.Rect.X + high.Rect.Width; x++)
+                seen += image.GetPixel(x, y).Alpha > 0 ? 1 : 0;
+        }
+        Assert.True(seen == 40 * 40, $"only the square's 40 x 40 pixels show, not the box ({seen})");
+    }
+
+    [Fact]
     public void Baking_again_writes_the_same_bytes()
     {
         Write("art/sprites/box.svg", Squares(" data-pivot=\"origin\""));
@@ -104,6 +127,8 @@ public sealed class BakerTests : IDisposable
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10" data-pivot="feet"><g id="a"><rect width="4" height="4"/></g></svg>""", "data-pivot must be 'centre' or 'origin', found 'feet'" },
         { """<svg xmlns="http://www.w3.org/2000/svg"><g id="a"><rect width="4" height="4"/></g></svg>""", "the <svg> needs a viewBox" },
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a">""", "not valid SVG" },
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-box="0 0 4"><rect width="4" height="4"/></g></svg>""", "part 'a': data-box must be 'x y width height', found '0 0 4'" },
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-box="0 0 -4 4"><rect width="4" height="4"/></g></svg>""", "part 'a': data-box needs a positive size, found '0 0 -4 4'" },
     };
 
     [Theory]

@@ -10,6 +10,9 @@ namespace WhiskerTrail.Tools.ArtBaker;
 /// character standing at the SVG origin has its feet at art (0, 0). Root attributes: <c>data-scale</c>
 /// (image pixels per art pixel, default 2) and <c>data-pivot</c> (<c>centre</c>, the default, or
 /// <c>origin</c>: sprites pivot on the art origin, so flip-book frames of different sizes stay in register).
+/// A part's <c>data-box="x y width height"</c> (SVG user space) makes it at least that big, so the
+/// looks of one button bake to one size without an invisible shape to stretch them, which would
+/// show as a faint rectangle once drawn.
 /// </summary>
 sealed class SvgParts
 {
@@ -93,7 +96,8 @@ sealed class SvgParts
             canvas.Scale(scale);
             canvas.DrawPicture(picture);
         }
-        var box = OpaqueBox(full) ?? throw new BakeException($"{path}: part '{name}' draws nothing inside the viewBox");
+        var box = Union(OpaqueBox(full), DeclaredBox(path, name, viewBox, scale, group))
+            ?? throw new BakeException($"{path}: part '{name}' draws nothing inside the viewBox");
         const int pad = 2;
         box = SKRectI.Intersect(SKRectI.Inflate(box, pad, pad), new SKRectI(0, 0, width, height));
         var cropped = new SKBitmap(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -104,6 +108,28 @@ sealed class SvgParts
         var centerY = viewBox[1] + (box.Top + box.Height / 2f) / scale;
         return new Part(name, copy, new Vector2(centerX, -centerY));
     }
+
+    /// <summary>The pixels a part's <c>data-box</c> covers, or null when it has none.</summary>
+    static SKRectI? DeclaredBox(string path, string name, float[] viewBox, float scale, XElement group)
+    {
+        if (group.Attribute("data-box")?.Value is not { } text)
+            return null;
+        var numbers = text.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+        if (numbers.Length != 4 || !numbers.All(n => float.TryParse(n, System.Globalization.CultureInfo.InvariantCulture, out _)))
+            throw new BakeException($"{path}: part '{name}': data-box must be 'x y width height', found '{text}'");
+        var b = numbers.Select(n => float.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        if (b[2] <= 0 || b[3] <= 0)
+            throw new BakeException($"{path}: part '{name}': data-box needs a positive size, found '{text}'");
+        return new SKRectI(
+            (int)MathF.Floor((b[0] - viewBox[0]) * scale), (int)MathF.Floor((b[1] - viewBox[1]) * scale),
+            (int)MathF.Ceiling((b[0] + b[2] - viewBox[0]) * scale), (int)MathF.Ceiling((b[1] + b[3] - viewBox[1]) * scale));
+    }
+
+    static SKRectI? Union(SKRectI? a, SKRectI? b) =>
+        a is null ? b : b is null ? a : SKRectI.Create(
+            Math.Min(a.Value.Left, b.Value.Left), Math.Min(a.Value.Top, b.Value.Top),
+            Math.Max(a.Value.Right, b.Value.Right) - Math.Min(a.Value.Left, b.Value.Left),
+            Math.Max(a.Value.Bottom, b.Value.Bottom) - Math.Min(a.Value.Top, b.Value.Top));
 
     static SKRectI? OpaqueBox(SKBitmap bitmap)
     {
