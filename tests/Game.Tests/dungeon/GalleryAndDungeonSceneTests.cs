@@ -20,12 +20,14 @@ public sealed class GalleryAndDungeonSceneTests
     readonly World _world = new() { SceneLoader = new SceneLoader(new AssetStore()) };
     readonly HeadlessHost _host;
     readonly TestKeys _keys = new();
+    readonly KeyPlayer _player;
     readonly PointerClicks _mouse = new();
     readonly SceneObject _cat;
 
     public GalleryAndDungeonSceneTests()
     {
         _host = new HeadlessHost(_world);
+        _player = new KeyPlayer(_host, _keys);
         _world.Input.Source = new KeysAndMouse(_keys, _mouse);
         _world.LoadSceneNow("MainGame");
         Assert.True(_host.RunUntil(() => Find("Screen Input").ActiveSelf, 120), "the intro hands the controls over");
@@ -45,74 +47,48 @@ public sealed class GalleryAndDungeonSceneTests
 
     UIImage ViewerImage => Viewer.Find("Picture")!.GetComponent<UIImage>()!;
 
-    bool WalkUntil(Key key, Func<bool> condition, double seconds = 10)
-    {
-        _keys.Hold(key);
-        var reached = _host.RunUntil(condition, seconds);
-        _keys.Release(key);
-        _host.Step(2);
-        return reached;
-    }
-
-    void Press(Key key)
-    {
-        _keys.Tap(key);
-        _host.Step();
-    }
-
-    /// <summary>Advances every line of the conversation now open or about to open, until its panel is gone.</summary>
-    void TalkThrough()
-    {
-        Assert.True(_host.RunUntil(() => Presenter.IsDialogueActive, 15), "a conversation opens");
-        while (Presenter.IsDialogueActive)
-        {
-            Assert.True(_host.RunUntil(() => Presenter.CanSkipDialogue, 10), "its line gets typed");
-            Press(Key.F);
-        }
-    }
-
     bool HeroHasControl => Find("Screen Input").ActiveSelf;
 
     void LookAtTwoPicturesAndWalkOn()
     {
         var first = Find("Picture 1").GetComponent<InteractableObject>()!;
-        Assert.True(WalkUntil(Key.Right, () => first._isIndicatorActive), "the first picture's sign shows as the cat comes near");
+        Assert.True(_player.WalkUntil(Key.Right, () => first._isIndicatorActive), "the first picture's sign shows as the cat comes near");
         Assert.True(Find("Interact Button").ActiveInHierarchy, "and so does the interact button");
-        Press(Key.F);
+        _player.Press(Key.F);
         Assert.True(Viewer.ActiveSelf, "F opens the picture");
         Assert.Equal("painting-desert-trail", ViewerImage.sprite!.Name);
 
         var second = Find("Picture 2").GetComponent<InteractableObject>()!;
-        Assert.True(WalkUntil(Key.Right, () => !Viewer.ActiveSelf), "walking on closes the picture");
-        Assert.True(WalkUntil(Key.Right, () => second._isIndicatorActive), "the second picture's sign shows");
+        Assert.True(_player.WalkUntil(Key.Right, () => !Viewer.ActiveSelf), "walking on closes the picture");
+        Assert.True(_player.WalkUntil(Key.Right, () => second._isIndicatorActive), "the second picture's sign shows");
         _mouse.Click(Find("Interact Button"));
         _host.Step(3);
         Assert.True(Viewer.ActiveSelf, "the interact button opens the second picture");
         Assert.Equal("painting-companions", ViewerImage.sprite!.Name);
-        Assert.True(WalkUntil(Key.Right, () => !Viewer.ActiveSelf), "walking on closes it");
+        Assert.True(_player.WalkUntil(Key.Right, () => !Viewer.ActiveSelf), "walking on closes it");
     }
 
     void EnterTheDungeonAndTakeTheKey()
     {
         var entrance = Find("Entrance Door");
         var doorWall = Find("Entrance Door Wall");
-        Assert.True(WalkUntil(Key.Right, () => !HeroHasControl, 30), "the cat walks through the gallery into the dungeon's entrance cutscene");
+        Assert.True(_player.WalkUntil(Key.Right, () => !HeroHasControl, 30), "the cat walks through the gallery into the dungeon's entrance cutscene");
         Assert.True(entrance.Position.Y < doorWall.Position.Y - 2, "the doors are shut when the cat arrives");
-        TalkThrough();
+        _player.TalkThrough(Presenter);
         Assert.True(entrance.Position.Y > doorWall.Position.Y, "the pink cat has struck the doors open");
         Assert.True(_host.RunUntil(() => HeroHasControl, 3), "the cat goes on after the talk");
-        Assert.True(WalkUntil(Key.Right, () => CatX > Find("Dungeon Close Zone").Position.X + 1), "the cat walks in through the open door");
+        Assert.True(_player.WalkUntil(Key.Right, () => CatX > Find("Dungeon Close Zone").Position.X + 1), "the cat walks in through the open door");
         _host.RunFor(1.5);
         Assert.True(entrance.Position.Y < Find("Entrance Door Wall").Position.Y - 2, "the doors shut behind the cat");
 
         var key = Find("Dungeon Key").GetComponent<IntetactableKeyObject>()!;
-        Assert.True(WalkUntil(Key.Right, () => key._isIndicatorActive), "the key's sign shows as the cat comes near");
-        Press(Key.F);
+        Assert.True(_player.WalkUntil(Key.Right, () => key._isIndicatorActive), "the key's sign shows as the cat comes near");
+        _player.Press(Key.F);
         Assert.True(key.WasCollected);
         Assert.True(Find("Meatball Activation Zone").ActiveSelf, "the key arms the meatball's zone");
 
-        Assert.True(WalkUntil(Key.Right, () => !HeroHasControl, 5), "the cat walks into the zone and the cutscene takes over");
-        TalkThrough();
+        Assert.True(_player.WalkUntil(Key.Right, () => !HeroHasControl, 5), "the cat walks into the zone and the cutscene takes over");
+        _player.TalkThrough(Presenter);
         Assert.True(_host.RunUntil(() => HeroHasControl, 6), "control comes back as the chase begins");
         Assert.True(_world.FindFirst<MeatballController>()!.IsChasing);
     }
@@ -150,7 +126,7 @@ public sealed class GalleryAndDungeonSceneTests
         var meatball = _world.FindFirst<MeatballController>()!;
         Assert.True(_host.RunUntil(() => !meatball.IsChasing, 8), "standing still, the cat is caught");
         Assert.False(HeroHasControl);
-        TalkThrough();
+        _player.TalkThrough(Presenter);
         Assert.True(_host.RunUntil(() => HeroHasControl, 5), "the cat goes on after the talk");
         LeaveThroughTheFarDoor();
     }
@@ -173,7 +149,7 @@ public sealed class GalleryAndDungeonSceneTests
         Assert.True(escaped, "the cat runs into the passage ahead of the meatball");
         Assert.True(MathF.Abs(CatX - zone.Position.X) < 2, $"it is stopped at the underground zone (x = {CatX})");
         Assert.True(_world.FindFirst<MeatballController>()!.GetComponent<WhiskerTrail.Engine.Physics.CircleCollider>()!.IsTrigger, "it was never caught");
-        TalkThrough();
+        _player.TalkThrough(Presenter);
         Assert.True(_host.RunUntil(() => HeroHasControl, 5), "the cat goes on after the talk");
         LeaveThroughTheFarDoor();
     }

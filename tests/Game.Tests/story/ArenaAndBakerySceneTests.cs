@@ -24,11 +24,13 @@ public sealed class ArenaAndBakerySceneTests
     readonly World _world = new() { SceneLoader = new SceneLoader(new AssetStore()) };
     readonly HeadlessHost _host;
     readonly TestKeys _keys = new();
+    readonly KeyPlayer _player;
     readonly PointerClicks _mouse = new();
 
     public ArenaAndBakerySceneTests()
     {
         _host = new HeadlessHost(_world);
+        _player = new KeyPlayer(_host, _keys);
         _world.Input.Source = new KeysAndMouse(_keys, _mouse);
     }
 
@@ -52,31 +54,6 @@ public sealed class ArenaAndBakerySceneTests
         var gate = Find("Arena Entrance").Position;
         Cat.GetComponent<CharacterMotor>()!.Teleport(new Vector2(gate.X - 5, gate.Y - 1.5f));
         _host.Step(5);
-    }
-
-    bool WalkUntil(Key key, Func<bool> condition, double seconds = 10)
-    {
-        _keys.Hold(key);
-        var reached = _host.RunUntil(condition, seconds);
-        _keys.Release(key);
-        _host.Step(2);
-        return reached;
-    }
-
-    void Press(Key key)
-    {
-        _keys.Tap(key);
-        _host.Step();
-    }
-
-    void TalkThrough()
-    {
-        Assert.True(_host.RunUntil(() => Presenter.IsDialogueActive, 15), "a conversation opens");
-        while (Presenter.IsDialogueActive)
-        {
-            Assert.True(_host.RunUntil(() => Presenter.CanSkipDialogue, 10), "its line gets typed");
-            Press(Key.F);
-        }
     }
 
     /// <summary>
@@ -113,9 +90,9 @@ public sealed class ArenaAndBakerySceneTests
     {
         var music = Find("Music").GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying, "the area music plays on the way to the arena");
-        Assert.True(WalkUntil(Key.Right, () => !HeroHasControl, 5), "at the gate the entrance cutscene takes over");
+        Assert.True(_player.WalkUntil(Key.Right, () => !HeroHasControl, 5), "at the gate the entrance cutscene takes over");
         Assert.True(_host.RunUntil(() => Find("Pink Cat Camera").ActiveSelf, 1.2), "the view turns to the pink cat");
-        TalkThrough();
+        _player.TalkThrough(Presenter);
         Assert.True(_host.RunUntil(() => Find("Hero Camera").ActiveSelf, 1), "and back to the cat when she is done");
 
         Assert.True(_host.RunUntil(() => BigCat.ActiveSelf, 3.5), "the cat turns into the big cat");
@@ -151,7 +128,7 @@ public sealed class ArenaAndBakerySceneTests
         {
             for (var i = 0; i < 7; i++)
             {
-                Press(Key.F);
+                _player.Press(Key.F);
                 _host.Step(8);
             }
             _mouse.Click(Find("Paw Button"));
@@ -200,9 +177,9 @@ public sealed class ArenaAndBakerySceneTests
 
     void GoHomeAndWatchTheEnding(bool ukrainian)
     {
-        Assert.True(WalkUntil(Key.Right, () => !HeroHasControl, 8), "in the bakery the finale takes over");
+        Assert.True(_player.WalkUntil(Key.Right, () => !HeroHasControl, 8), "in the bakery the finale takes over");
         Assert.True(_host.RunUntil(() => Find("Whole Bakery Camera").ActiveSelf, 1.2), "the view opens on the whole bakery");
-        TalkThrough();
+        _player.TalkThrough(Presenter);
         var canvas = Find("Ending Canvas");
         Assert.True(_host.RunUntil(() => canvas.ActiveSelf, 2), "the ending starts a second after the talk");
         Assert.False(Find("Music").GetComponent<AudioSource>()!.IsPlaying);
