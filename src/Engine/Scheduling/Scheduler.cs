@@ -1,4 +1,5 @@
 using WhiskerTrail.Engine.Audio;
+using WhiskerTrail.Engine.UI;
 
 namespace WhiskerTrail.Engine.Scheduling;
 
@@ -137,18 +138,19 @@ public sealed class Scheduler
     }
 
     /// <summary>
-    /// Types <paramref name="richText"/> out over <paramref name="duration"/>, handing each revealed
-    /// prefix to <paramref name="setText"/>: markup is never typed, takes effect as the characters
-    /// after it appear, and every prefix closes the tags it opened (see <see cref="RichText"/>).
-    /// Linear by default: a steady typing pace. The setter is called only when the text changes,
-    /// and with <paramref name="richText"/> itself at the end.
+    /// Types <paramref name="richText"/> out on <paramref name="label"/> over <paramref name="duration"/>
+    /// by moving its <see cref="TextLabel.MaxVisibleCharacters"/>, so no frame makes a string: markup
+    /// is never typed and takes effect as the characters after it appear (see <see cref="RichText"/>).
+    /// The label takes the text when typing begins and shows it whole at the end. Linear by
+    /// default: a steady typing pace. Ends quietly if the label's object is destroyed.
     /// </summary>
-    public Tween Typewriter(Action<string> setText, string richText, float duration)
+    public Tween Typewriter(TextLabel label, string richText, float duration)
     {
-        ArgumentNullException.ThrowIfNull(setText);
+        ArgumentNullException.ThrowIfNull(label);
         ArgumentNullException.ThrowIfNull(richText);
         var slot = Acquire(TweenKind.Typewriter, duration, nameof(duration));
-        slot.TextSetter = setText;
+        slot.TextTarget = label;
+        slot.Link = label.SceneObject;
         slot.Text = richText;
         slot.VisibleTotal = RichText.VisibleLength(richText);
         return new Tween(this, slot.Index, slot.Generation);
@@ -316,7 +318,7 @@ public sealed class Scheduler
     /// <summary>Left by what is gone: its object destroyed, or a callback of a destroyed component.</summary>
     static bool IsOrphaned(TweenSlot slot) =>
         slot.Link is { IsDestroyed: true } || OfDestroyed(slot.OnComplete) || OfDestroyed(slot.OnStart)
-        || OfDestroyed(slot.FloatSetter) || OfDestroyed(slot.VectorSetter) || OfDestroyed(slot.TextSetter);
+        || OfDestroyed(slot.FloatSetter) || OfDestroyed(slot.VectorSetter);
 
     static bool OfDestroyed(Delegate? callback) => callback?.Target is Component { IsDestroyed: true };
 
@@ -470,11 +472,10 @@ public sealed class Scheduler
         if (visible == slot.Shown)
             return;
         slot.Shown = visible;
-        var builder = slot.Builder;
-        var text = visible == slot.VisibleTotal || !RichText.AppendPrefix(slot.Text, visible, builder)
-            ? slot.Text
-            : builder.ToString();
-        slot.TextSetter!(text);
+        var label = slot.TextTarget!;
+        // The field, not the property: setting the text would lift the limit set just after it.
+        label.text = slot.Text;
+        label.MaxVisibleCharacters = visible == slot.VisibleTotal ? -1 : visible;
     }
 
     /// <summary>

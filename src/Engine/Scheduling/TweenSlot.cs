@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace WhiskerTrail.Engine.Scheduling;
 
 /// <summary>
@@ -55,7 +53,7 @@ sealed class TweenSlot(int index)
     public Func<float>? FloatGetter;
     public Action<Vector3>? VectorSetter;
     public Func<Vector3>? VectorGetter;
-    public Action<string>? TextSetter;
+    public UI.TextLabel? TextTarget;
 
     /// <summary>Start and end values; scalars use X, colours use all four.</summary>
     public Vector4 From;
@@ -70,13 +68,10 @@ sealed class TweenSlot(int index)
     public string Text = "";
     public int VisibleTotal;
 
-    /// <summary>Visible characters last handed to the text setter; -1 before the first.</summary>
+    /// <summary>Visible characters last shown on the label; -1 before the first.</summary>
     public int Shown;
 
-    StringBuilder? _builder;
     List<SequenceEntry>? _entries;
-
-    public StringBuilder Builder => _builder ??= new StringBuilder();
 
     public List<SequenceEntry> Entries => _entries ??= [];
 
@@ -119,12 +114,11 @@ sealed class TweenSlot(int index)
         FloatGetter = null;
         VectorSetter = null;
         VectorGetter = null;
-        TextSetter = null;
+        TextTarget = null;
         OnStart = null;
         OnComplete = null;
         Text = "";
         _entries?.Clear();
-        _builder?.Clear();
     }
 
     /// <summary>Length on a sequence's timeline: delay plus every round.</summary>

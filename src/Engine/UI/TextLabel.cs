@@ -1,3 +1,5 @@
+using WhiskerTrail.Engine.Scheduling;
+
 namespace WhiskerTrail.Engine.UI;
 
 /// <summary>
@@ -28,12 +30,39 @@ public sealed class TextLabel : UIGraphic
 
     public TextLabel() => raycastTarget = false;
 
+    /// <summary>The whole text; setting it shows all of it, ending a limit a typewriter left.</summary>
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        set
+        {
+            text = value ?? "";
+            MaxVisibleCharacters = -1;
+        }
     }
 
-    /// <summary>How many visible characters (markup not counted) are drawn; negative draws all.</summary>
+    /// <summary>
+    /// How many visible characters (markup not counted, a surrogate pair one) are drawn; negative
+    /// draws all. A typewriter moves this instead of making a new string each frame.
+    /// </summary>
     public int MaxVisibleCharacters { get; set; } = -1;
+
+    /// <summary>
+    /// The text as drawn: only the visible characters, with the markup before them and its open tags
+    /// closed. Makes a new string, so it is for tests and tools, not for every frame.
+    /// </summary>
+    public string VisibleText
+    {
+        get
+        {
+            if (MaxVisibleCharacters < 0)
+                return text;
+            if (richText)
+                return RichText.Prefix(text, MaxVisibleCharacters);
+            var end = 0;
+            for (var shown = 0; shown < MaxVisibleCharacters && end < text.Length; shown++)
+                end += char.IsSurrogatePair(text, end) ? 2 : 1;
+            return text[..end];
+        }
+    }
 }

@@ -48,7 +48,6 @@ public class DialogueController : Component
     Tween _lineTween;
     string _lineText = "";
 
-    readonly Action<string> _setText;
     readonly Action _playMeow;
     readonly Action _lineTyped;
     readonly Action _appeared;
@@ -56,7 +55,6 @@ public class DialogueController : Component
 
     public DialogueController()
     {
-        _setText = text => _dialogueTextLabel.Text = text;
         _playMeow = TryPlayMeowSoundClip;
         _lineTyped = () => _canSkipDialogue = true;
         _appeared = () =>
@@ -151,7 +149,8 @@ public class DialogueController : Component
     void TryFinishTyping()
     {
         // A line not yet begun (no letter shown, its meow still to come) is left to start.
-        if (!_lineTween.IsActive || _dialogueTextLabel.Text.Length == 0 || !PlayerOptions.IsOn(World.Settings, PlayerOptions.QuickTextKey))
+        if (!_lineTween.IsActive || _dialogueTextLabel.Text.Length == 0 || _dialogueTextLabel.MaxVisibleCharacters == 0
+            || !PlayerOptions.IsOn(World.Settings, PlayerOptions.QuickTextKey))
             return;
         _lineTween.Kill();
         _dialogueTextLabel.Text = _lineText;
@@ -172,7 +171,7 @@ public class DialogueController : Component
         var text = GameLanguage.IsUkrainian(World.Settings) ? line.messageText : line.engMessageText;
         _dialogueTextLabel.Text = "";
         _lineText = text ?? "";
-        _lineTween = World.Scheduler.Typewriter(_setText, _lineText, _textTweenDuration)
+        _lineTween = World.Scheduler.Typewriter(_dialogueTextLabel, _lineText, _textTweenDuration)
             .OnStart(_playMeow)
             .OnComplete(_lineTyped);
     }

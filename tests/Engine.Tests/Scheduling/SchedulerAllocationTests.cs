@@ -31,6 +31,8 @@ public class SchedulerAllocationTests
         scheduler.Fade(tinted, 0, 0.5f).SetLoops(-1, LoopType.Yoyo);
         var music = world.CreateObject("music").AddComponent<Engine.Audio.AudioSource>();
         scheduler.To(getVolume, setVolume, 1, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        var label = world.CreateObject("line").AddComponent<Engine.UI.TextLabel>();
+        scheduler.Typewriter(label, "<b>Meow</b>, friend, <color=#ff0000>meow</color>", 0.5f).SetLoops(-1);
 
         void Run(int updates)
         {

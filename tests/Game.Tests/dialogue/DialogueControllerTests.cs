@@ -9,7 +9,7 @@ public class DialogueControllerTests
     [Fact]
     public void Creation_blanks_the_label_and_drops_the_buttons_scene_listeners()
     {
-        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal("", _rig.Label.VisibleText);
         var talk = Conversation("talk", lines: 1);
         _rig.Presenter.StartDialogue(talk);
         _rig.Run(D + T + 0.05);
@@ -31,7 +31,7 @@ public class DialogueControllerTests
         Assert.False(_rig.Canvas.ActiveSelf);
         Assert.False(_rig.Presenter.IsDialogueActive);
         Assert.False(_rig.Presenter.CanSkipDialogue);
-        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal("", _rig.Label.VisibleText);
         Assert.Equal(0, _rig.Meows);
     }
 
@@ -53,23 +53,23 @@ public class DialogueControllerTests
         Assert.Equal(TopOpen, _rig.Top.LocalPosition);
 
         _rig.Run(T / 2);
-        var partly = _rig.Label.Text;
+        var partly = _rig.Label.VisibleText;
         Assert.StartsWith(partly, "talk 1 (en)");
         Assert.NotEqual("talk 1 (en)", partly);
         _rig.PressF();             // typing: ignored, the line types on
         Assert.False(_rig.Presenter.CanSkipDialogue);
         _rig.Run(T / 2);
-        Assert.Equal("talk 1 (en)", _rig.Label.Text);
+        Assert.Equal("talk 1 (en)", _rig.Label.VisibleText);
         Assert.True(_rig.Presenter.CanSkipDialogue);
 
         _rig.NextButton.Click();
         _rig.Run(T + 0.02);
-        Assert.Equal("talk 2 (en)", _rig.Label.Text);
+        Assert.Equal("talk 2 (en)", _rig.Label.VisibleText);
 
         _rig.PressF();             // the last advance hides everything at once
         Assert.False(_rig.Canvas.ActiveSelf);
         Assert.False(_rig.NextButton.SceneObject.ActiveSelf);
-        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal("", _rig.Label.VisibleText);
         Assert.False(_rig.Presenter.IsDialogueActive);
         _rig.Run(D - 0.05);
         Assert.Equal(["started talk"], _rig.Events);
@@ -101,7 +101,7 @@ public class DialogueControllerTests
         _rig.Language(setting);
         _rig.Presenter.StartDialogue(Conversation("talk", lines: 1));
         _rig.Run(D + T + 0.05);
-        Assert.EndsWith(expected, _rig.Label.Text);
+        Assert.EndsWith(expected, _rig.Label.VisibleText);
     }
 
     [Fact]
@@ -111,10 +111,10 @@ public class DialogueControllerTests
         _rig.Run(D + T / 2);
         _rig.Language("UA");
         _rig.Run(T / 2 + 0.05);
-        Assert.Equal("talk 1 (en)", _rig.Label.Text);
+        Assert.Equal("talk 1 (en)", _rig.Label.VisibleText);
         _rig.PressF();
         _rig.Run(T + 0.05);
-        Assert.Equal("talk 2 (ua)", _rig.Label.Text);
+        Assert.Equal("talk 2 (ua)", _rig.Label.VisibleText);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class DialogueControllerTests
         talk.dialogueEventMessages[0].engMessageText = "";
         _rig.Presenter.StartDialogue(talk);
         _rig.Run(D + T + 0.05);
-        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal("", _rig.Label.VisibleText);
         Assert.Equal(1, _rig.Meows);
         Assert.True(_rig.Presenter.IsDialogueActive);
         _rig.PressF();
@@ -187,7 +187,7 @@ public class DialogueControllerTests
         for (var i = 0; i < 70; i++)
         {
             _rig.Scene.Host.Step();
-            seen.Add(_rig.Label.Text);
+            seen.Add(_rig.Label.VisibleText);
         }
         Assert.All(seen, text => Assert.Equal(text.Count(c => c == '<'), text.Count(c => c == '>')));
         Assert.Equal("<b>Meow</b> and <color=#ff0000>more</color>", seen[^1]);
@@ -220,7 +220,7 @@ public class DialogueControllerTests
         {
             if (_rig.Presenter.CanSkipDialogue)
             {
-                shown.Add(_rig.Label.Text);
+                shown.Add(_rig.Label.VisibleText);
                 _rig.PressF();
             }
             else
@@ -253,10 +253,10 @@ public class DialogueControllerTests
         };
         _rig.Scene.Host.Step();
         Assert.True(_rig.Presenter.IsDialogueActive == (moment != "closing"), $"{moment}: the moment is reached");
-        Assert.Equal(moment == "typing", _rig.Label.Text.Length > 0);
+        Assert.Equal(moment == "typing", _rig.Label.VisibleText.Length > 0);
 
         _rig.Presenter.StartDialogue(Conversation("second"));
-        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal("", _rig.Label.VisibleText);
         shown.AddRange(PlayOut(2 * (2 * D + 2 * T) + 2));
 
         Assert.True(lines.SequenceEqual(shown), $"{moment}: shown {string.Join(" | ", shown)}");
@@ -308,7 +308,7 @@ public class DialogueControllerTests
         _rig.Presenter.StartDialogue(Conversation("next", lines: 1));
         _rig.Run(D / 2);
         Assert.False(_rig.Presenter.CanSkipDialogue);
-        Assert.Equal("", _rig.Label.Text);
+        Assert.Equal("", _rig.Label.VisibleText);
         Assert.Equal(["next 1 (en)"], PlayOut(D + T + 1));
     }
 
@@ -322,16 +322,16 @@ public class DialogueControllerTests
         var talk = Conversation("talk", lines: 2);
         _rig.Presenter.StartDialogue(talk);
         _rig.Run(D + 0.02 + T / 2);
-        Assert.NotEqual("talk 1 (en)", _rig.Label.Text);
+        Assert.NotEqual("talk 1 (en)", _rig.Label.VisibleText);
 
         _rig.PressF();
-        Assert.True(quickText == (_rig.Label.Text == "talk 1 (en)"), name);
+        Assert.True(quickText == (_rig.Label.VisibleText == "talk 1 (en)"), name);
         Assert.Equal(quickText, _rig.Presenter.CanSkipDialogue);
         _rig.NextButton.Click();
-        Assert.True(quickText == _rig.Label.Text.Length < 3, $"{name}: only a whole line advances");
+        Assert.True(quickText == _rig.Label.VisibleText.Length < 3, $"{name}: only a whole line advances");
 
         _rig.Run(T + 0.05);
-        Assert.Equal(quickText ? "talk 2 (en)" : "talk 1 (en)", _rig.Label.Text);
+        Assert.Equal(quickText ? "talk 2 (en)" : "talk 1 (en)", _rig.Label.VisibleText);
         Assert.Equal(quickText ? 2 : 1, _rig.Meows);
     }
 }

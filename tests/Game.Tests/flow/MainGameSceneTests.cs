@@ -38,7 +38,7 @@ public sealed class MainGameSceneTests
 
     SceneObject Find(string name) => _world.FindObject(name) ?? throw new InvalidOperationException($"no '{name}' in MainGame");
 
-    string Text => Find("Text").GetComponent<TextLabel>()!.Text;
+    string Text => Find("Text").GetComponent<TextLabel>()!.VisibleText;
 
     string Log => string.Join("\n", _world.Log.Lines.Select(l => l.Text));
 
