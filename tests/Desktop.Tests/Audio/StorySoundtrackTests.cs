@@ -55,7 +55,7 @@ public sealed class StorySoundtrack : IDisposable
                 music = world.FindFirst<LocationsMusicThemePlayer>(includeInactive: true)!;
             }
             var sample = (long)Math.Round(world.Time.UnscaledTime * Rate);
-            var shown = presenter.IsDialogueActive && presenter.SceneObject.GetComponentInChildren<TextLabel>() is { Text.Length: > 0 };
+            var shown = presenter.IsDialogueActive && presenter.SceneObject.GetComponentInChildren<TextLabel>() is { VisibleText.Length: > 0 };
             if (shown && !lineShown)
                 Lines.Add((sample, conversation));
             lineShown = shown;
