@@ -6,7 +6,7 @@ namespace WhiskerTrail.Engine.Cameras;
 /// Picks the live virtual camera (the most recently activated one still active), blends from the
 /// previous view with an ease in-out over the new camera's blend-in duration, and produces the view
 /// the renderer draws. With no active camera the view is the default one at the origin; a first
-/// camera after none cuts in.
+/// camera after none cuts in, and so does the first camera of a newly loaded scene.
 /// <para>Visibility: each frame every active renderer is marked visible when its bounds overlap the
 /// view. A renderer that was visible and is no longer sends became-invisible to every component of
 /// its object (disabled ones too, like contacts), once per leaving. Deactivating a renderer clears
@@ -86,6 +86,19 @@ public sealed class CameraBrain
     }
 
     internal void Deactivated(VirtualCamera camera) => _active.Remove(camera);
+
+    /// <summary>
+    /// Forgets the old scene's view when it is unloaded: a blend from there would sweep across the
+    /// new world from a place that no longer exists, and its shake belongs to it too.
+    /// </summary>
+    internal void SceneUnloaded()
+    {
+        _live = null;
+        IsBlending = false;
+        _blendElapsed = 0;
+        _shakeLeft = 0;
+        ShakeOffset = Vector2.Zero;
+    }
 
     internal void Add(Renderer renderer)
     {

@@ -252,6 +252,7 @@ public sealed class World : IDisposable
             DestroyNow(_roots[^1]);
         _pendingDestroys.Clear();
         _pendingStart.Clear();
+        Cameras.SceneUnloaded();
         Compact();
     }
 

@@ -153,3 +153,29 @@ public class CameraBrainTests
         Assert.Equal(new Vector2(15, 5.4f), _world.Cameras.View.Center);
     }
 }
+
+public sealed class CameraSceneLoadTests : IDisposable
+{
+    readonly Scenes.SceneFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    static string CameraAt(float x, float blend) =>
+        $$"""[ { "name": "Camera", "transform": { "position": [{{x}}, 0, -10] }, "components": [ { "type": "VirtualCamera", "fields": { "_blendInDuration": {{blend}} } } ] } ]""";
+
+    [Fact]
+    public void A_newly_loaded_scene_starts_on_its_own_camera_without_a_blend_from_the_old_one()
+    {
+        _f.Scene("Menu", CameraAt(0, 1));
+        _f.Scene("Level", CameraAt(200, 2));
+        _f.Load("Menu");
+        _f.Host.Step(10);
+        _f.World.Cameras.Shake(1, 5);
+
+        _f.World.LoadScene("Level");
+        _f.Host.Step();
+
+        Assert.False(_f.World.Cameras.IsBlending);
+        Assert.Equal(new Vector2(200, 0), _f.World.Cameras.View.Center);
+    }
+}
