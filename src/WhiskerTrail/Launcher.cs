@@ -75,7 +75,7 @@ public static class Launcher
     {
         if (options.Headless)
         {
-            watch.Attach(device: null);
+            watch.Attach(device: null, window: false);
             if (!Boot(world, options, context, splashSeconds: 0))
                 return 1;
             RunHeadless(world, options, watch);
@@ -96,7 +96,7 @@ public static class Launcher
         {
             // A run started in another scene is a developer's or a test's: straight in, no card.
             var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
-            watch.Attach(host.Input);
+            watch.Attach(host.Input, window: true);
             if (!Boot(world, options, context, splash))
                 return 1;
             var shown = RunWindowed(host, options, watch);

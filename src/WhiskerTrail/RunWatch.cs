@@ -1,6 +1,7 @@
 using Autoplay;
 using WhiskerTrail.Engine;
 using WhiskerTrail.Engine.Desktop.Audio;
+using WhiskerTrail.Engine.Desktop.Video;
 using WhiskerTrail.Engine.Input;
 
 namespace WhiskerTrail;
@@ -94,12 +95,16 @@ sealed class RunWatch : IDisposable
 
     /// <summary>
     /// Gives the world its input: the script or the autoplayer, else <paramref name="device"/>;
-    /// recorded when asked. A soundtrack asked for replaces the sound card.
+    /// recorded when asked. A soundtrack asked for replaces the sound card and takes the films'
+    /// sound too, their pictures decoded only in a <paramref name="window"/>.
     /// </summary>
-    public void Attach(IInputSource? device)
+    public void Attach(IInputSource? device, bool window)
     {
         if (_soundtrack is not null)
+        {
             _world.Audio.UseDevice(_soundtrack);
+            SoundtrackFilmDecoder.Install(_world, _soundtrack, withPictures: window);
+        }
         IInputSource? source = (IInputSource?)_script ?? Autoplayer ?? device;
         if (_recording is not null)
             source = _recorder = new InputRecorder(source ?? NoInput.Instance, _recording);

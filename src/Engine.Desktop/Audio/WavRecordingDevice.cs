@@ -63,11 +63,25 @@ public sealed class WavRecordingDevice : IAudioDevice
         ArgumentNullException.ThrowIfNull(clip);
         if (Decode(clip) is not { } sound)
             return default;
+        return Play(sound.Samples, sound.Channels, sound.SampleRate, volume, loop);
+    }
+
+    /// <summary>
+    /// Starts sound decoded elsewhere (a film's sound track): interleaved 16-bit <paramref name="samples"/>
+    /// of <paramref name="channels"/> channels at <paramref name="sampleRate"/>, from this frame on, as a clip would.
+    /// </summary>
+    public AudioVoice Play(short[] samples, int channels, int sampleRate, float volume, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        if (samples.Length < 2 * channels)
+            return default;
         return _voices.Add(new Voice
         {
-            Samples = sound.Samples,
-            ClipChannels = sound.Channels,
-            Step = (double)sound.SampleRate / SampleRate,
+            Samples = samples,
+            ClipChannels = channels,
+            Step = (double)sampleRate / SampleRate,
             StartFrame = ClockFrame,
             Volume = volume,
             RenderedVolume = volume,

@@ -38,11 +38,13 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         ArgumentNullException.ThrowIfNull(world);
         if (FfmpegCommand.Find(searchPath) is { } ffmpeg)
-            // A film's sound track is its score: the player's music volume sets it.
-            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady, () => world.Audio.ChannelVolume(Engine.Audio.AudioChannel.Music)));
+            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady, FilmVolume(world)));
         else
             world.Video.DecoderMissing("ffmpeg was not found on the PATH (install the ffmpeg package to see videos)");
     }
+
+    /// <summary>A film's sound track is its score: the player's music volume sets it.</summary>
+    internal static Func<float> FilmVolume(World world) => () => world.Audio.ChannelVolume(Engine.Audio.AudioChannel.Music);
 
     public IVideoStream Open(VideoClip video, DynamicTexture picture, bool loop = false)
     {

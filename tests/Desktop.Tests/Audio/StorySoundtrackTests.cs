@@ -5,16 +5,19 @@ using Scripts.Dialogue;
 using WhiskerTrail.Engine.Application;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Desktop.Audio;
+using WhiskerTrail.Engine.Desktop.Video;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.UI;
+using WhiskerTrail.Engine.Video;
 
 namespace WhiskerTrail.Engine.Desktop.Tests.Audio;
 
 /// <summary>
 /// The whole story played by the autoplayer into a soundtrack, with the moments the screen showed
 /// noted as it played: where each typed line began, in which conversation, where the music was
-/// asked to change and where the story's beats fell. The tests then listen to the file there.
+/// asked to change, where each film started and stopped and where the story's beats fell. The
+/// tests then listen to the file there.
 /// </summary>
 public sealed class StorySoundtrack : IDisposable
 {
@@ -34,6 +37,7 @@ public sealed class StorySoundtrack : IDisposable
         var path = Path.Combine(_folder, "story.wav");
         var device = WavRecordingDevice.Create(path, world.Time, world.Log);
         world.Audio.UseDevice(device);
+        SoundtrackFilmDecoder.Install(world, device, withPictures: false);
         var host = new HeadlessHost(world);
         GameBoot.Start(world, "MenuScene", StartupHooks.TypesOf([typeof(World).Assembly, typeof(StoryBeats).Assembly]), 0);
 
@@ -42,6 +46,8 @@ public sealed class StorySoundtrack : IDisposable
         string conversation = "";
         var lineShown = false;
         var area = Location.NONE;
+        var players = new List<VideoPlayer>();
+        var playing = new Dictionary<VideoPlayer, VideoClip?>();
         while (!player.IsFinished && player.Failure is null && world.Time.FrameCount < 60 * 60 * 20)
         {
             host.Step();
@@ -53,6 +59,9 @@ public sealed class StorySoundtrack : IDisposable
                 presenter = world.FindFirst<DialogueController>(includeInactive: true)!;
                 presenter.OnDialogueStarted.AddListener(d => conversation = d.AssetPath);
                 music = world.FindFirst<LocationsMusicThemePlayer>(includeInactive: true)!;
+                players.Clear();
+                foreach (var root in world.Roots)
+                    root.GetComponentsInChildren(players);
             }
             var sample = (long)Math.Round(world.Time.UnscaledTime * Rate);
             var shown = presenter.IsDialogueActive && presenter.SceneObject.GetComponentInChildren<TextLabel>() is { VisibleText.Length: > 0 };
@@ -63,6 +72,17 @@ public sealed class StorySoundtrack : IDisposable
             {
                 area = music.CurrentLocation;
                 MusicChanges.Add((sample, area));
+            }
+            foreach (var film in players)
+            {
+                var now = film.IsPlaying ? film.Current : null;
+                if (now == playing.GetValueOrDefault(film))
+                    continue;
+                if (playing.GetValueOrDefault(film) is { } ended)
+                    Films.Add((sample, ended.FilePath, Started: false));
+                if (now is not null)
+                    Films.Add((sample, now.FilePath, Started: true));
+                playing[film] = now;
             }
             while (Beats.Count < beats.Reached.Count)
                 Beats[beats.Reached[Beats.Count].Name] = sample;
@@ -84,6 +104,9 @@ public sealed class StorySoundtrack : IDisposable
     public List<(long Sample, Location Area)> MusicChanges { get; } = [];
 
     public Dictionary<string, long> Beats { get; } = [];
+
+    /// <summary>Where each film began and stopped playing (its file), in order.</summary>
+    public List<(long Sample, string File, bool Started)> Films { get; } = [];
 
     static short[] ReadLeft(string path)
     {
@@ -112,6 +135,24 @@ public sealed class StorySoundtrack : IDisposable
         {
             Raylib.UnloadWave(wave);
         }
+    }
+
+    /// <summary>A film's sound track as the soundtrack holds it: mono, at the soundtrack's rate (decoded by ffmpeg).</summary>
+    public static float[] DecodeFilm(string file)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(FfmpegCommand.Find() ?? throw new InvalidOperationException("ffmpeg is needed"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in (string[])["-nostdin", "-v", "error", "-i", file, "-vn", "-ac", "1", "-ar", $"{Rate}", "-f", "f32le", "pipe:1"])
+            info.ArgumentList.Add(a);
+        using var ffmpeg = System.Diagnostics.Process.Start(info)!;
+        var pcm = new MemoryStream();
+        ffmpeg.StandardOutput.BaseStream.CopyTo(pcm);
+        ffmpeg.WaitForExit();
+        return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(pcm.ToArray().AsSpan()).ToArray();
     }
 
     /// <summary>How much the soundtrack at <paramref name="at"/> looks like <paramref name="clip"/> from <paramref name="from"/> (1 = that clip alone), over <paramref name="length"/> samples.</summary>
@@ -201,6 +242,33 @@ public sealed class StorySoundtrackTests(StorySoundtrack run) : IClassFixture<St
         // The dungeon's theme starts from its top once the gallery's has faded out: found within the first seconds.
         var best = Enumerable.Range(0, 80).Max(i => run.Likeness(border + i * Rate / 20, theme, 0, Rate));
         Assert.True(best > 0.5, $"what comes in is the dungeon's theme (likeness {best:0.00})");
+    }
+
+    [Fact]
+    public void Each_film_is_heard_from_its_start_to_its_end_and_the_pause_between_two_films_is_silent()
+    {
+        Assert.True(run.Failure is null, run.Failure);
+        var started = run.Films.Where(f => f.Started).ToList();
+        Assert.Equal(["GameStart.mp4", "EndStory.mp4", "titers.mp4"], started.Select(f => Path.GetFileName(f.File)));
+        foreach (var (start, file, _) in started)
+        {
+            var end = run.Films.First(f => !f.Started && f.File == file && f.Sample > start).Sample;
+            var track = StorySoundtrack.DecodeFilm(file);
+            var name = Path.GetFileName(file);
+            // Its own sound track, in step with the pictures: near its start, in its middle and near its end.
+            foreach (var at in (long[])[Rate, (end - start) / 2, end - start - 2 * Rate])
+            {
+                var likeness = run.Likeness(start + at, track, (int)at, Rate);
+                Assert.True(likeness > 0.6, $"{name} is heard {at / (double)Rate:0.0} s in (likeness {likeness:0.00})");
+            }
+            var level = run.Loudness(start, (int)(end - start));
+            Assert.True(level > 0.02, $"{name} has sound (level {level:0.000})");
+        }
+        // The ending film holds its last picture for a few seconds before the credits: nothing sounds then.
+        var endingOver = run.Films.First(f => !f.Started && f.File.EndsWith("EndStory.mp4", StringComparison.Ordinal)).Sample;
+        var credits = started[2].Sample;
+        var pause = run.Loudness(endingOver + Rate / 4, (int)(credits - endingOver - Rate / 2));
+        Assert.True(pause < 0.005, $"silence between the ending and the credits (level {pause:0.0000})");
     }
 
     [Fact]
