@@ -48,8 +48,7 @@ public sealed class Autoplayer : IInputSource
 
     readonly World _world;
     readonly StoryBeats _beats;
-    // The menu's language buttons are named after what they show.
-    readonly string? _languageButton;
+    readonly string? _language;
     readonly double _patience;
     readonly List<BaseEnemy> _enemies = new(32);
     readonly List<Entity> _interactables = new(16);
@@ -58,6 +57,7 @@ public sealed class Autoplayer : IInputSource
     readonly List<QTEButton> _quickTimeEvents = new(2);
     readonly HashSet<Entity> _used = new(16);
     DialogueController? _dialogue;
+    MainMenuController? _menu;
     SceneObject? _screenInput;
     string? _scene;
     double _lastRefresh = double.NegativeInfinity;
@@ -79,7 +79,7 @@ public sealed class Autoplayer : IInputSource
     {
         _world = world;
         _beats = beats;
-        _languageButton = language is null ? null : language + " Button";
+        _language = language;
         _patience = patienceSeconds;
     }
 
@@ -136,36 +136,34 @@ public sealed class Autoplayer : IInputSource
             root.GetComponentsInChildren(_quickTimeEvents);
         }
         _dialogue = _world.FindFirst<DialogueController>(includeInactive: true);
-        _screenInput = _world.FindObject(StoryBeats.OnScreenControls);
+        _menu = _world.FindFirst<MainMenuController>(includeInactive: true);
+        _screenInput = _world.FindFirst<ScreenInputController>(includeInactive: true)?.Controls;
     }
 
     // ---- the menu --------------------------------------------------------------------------
 
     void PlayMenu(InputFrame frame, double now)
     {
-        if (now - _lastClick < ClickInterval || !_world.Application.IsSplashScreenFinished)
+        if (now - _lastClick < ClickInterval || !_world.Application.IsSplashScreenFinished || _menu is not { IsActiveAndEnabled: true } menu)
             return;
-        if (_languageButton is not null && _world.FindObject(_languageButton) is { ActiveInHierarchy: true } choice
-            && choice.Find("Selected") is { ActiveSelf: false })
+        if (_language is not null && menu.LanguageChoice(_language) is { button.SceneObject.ActiveInHierarchy: true, selected.ActiveSelf: false } choice)
         {
-            StartClick(choice.GetComponent<Button>());
+            StartClick(choice.button);
             return;
         }
         // Each press of Play starts the game's load afresh, so one press, and another only if nothing came of it.
         if (now - _lastPlayClick < PlayRetrySeconds)
             return;
-        foreach (var name in PlayButtons)
+        foreach (var ukrainian in (ReadOnlySpan<bool>)[true, false])
         {
-            if (_world.FindObject(name) is { ActiveInHierarchy: true } play)
+            if (menu.PlayButton(ukrainian) is { SceneObject.ActiveInHierarchy: true } play)
             {
                 _lastPlayClick = now;
-                StartClick(play.GetComponent<Button>());
+                StartClick(play);
                 return;
             }
         }
     }
-
-    static readonly string[] PlayButtons = ["Play UA", "Play ENG"];
 
     // ---- the story -------------------------------------------------------------------------
 

@@ -35,12 +35,6 @@ public sealed class StoryBeats
     public const string Credits = "credits";
     public const string BackToMenu = "back to menu";
 
-    /// <summary>The game scene's on-screen controls: shown while the player steers, hidden while a cutscene has the cat.</summary>
-    public const string OnScreenControls = "Screen Input";
-
-    /// <summary>The player of the ending's films: the ending, then the credits.</summary>
-    public const string EndingFilm = "Ending Film";
-
     /// <summary>The log line of a beat starts with this.</summary>
     public const string LinePrefix = "story beat: ";
 
@@ -181,7 +175,8 @@ public sealed class StoryBeats
         _cat = _world.FindFirst<HeroPlayer>(includeInactive: true);
         if (_cat is null)
             return false;
-        _controls = _world.FindObject(OnScreenControls);
+        // Shown while the player steers, hidden while a cutscene has the cat.
+        _controls = _world.FindFirst<ScreenInputController>(includeInactive: true)?.Controls;
         _firstMeet = _world.FindFirst<FirstMeetTrigger>(includeInactive: true);
         _firstEnemy = _world.FindFirst<FirstEnemyDefeatedEvent>(includeInactive: true)?.GetComponent<BaseEnemy>();
         for (var i = 0; i < _world.Roots.Count; i++)
@@ -200,7 +195,8 @@ public sealed class StoryBeats
                 _waitingEnemies.Add(e);
         }
         _bakery = _world.FindFirst<BakeryTrigger>(includeInactive: true);
-        _endingFilm = _world.FindObject(EndingFilm)?.GetComponent<VideoPlayer>();
+        // The ending, then the credits.
+        _endingFilm = _world.FindFirst<GameEndingController>(includeInactive: true)?.EndGameVideoPlayer;
         return true;
     }
 

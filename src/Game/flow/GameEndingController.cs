@@ -56,6 +56,9 @@ public class GameEndingController : Component
     DelayedCall _filmWait;
     Action? _afterFilm;
 
+    /// <summary>The player of the ending's films, as the scene data sets it, for those who follow the story from outside.</summary>
+    public VideoPlayer EndGameVideoPlayer => _endGameVideoPlayer;
+
     protected override void OnStart()
     {
         Validate();

@@ -92,6 +92,12 @@ public class MainMenuController : Component
         _engImageRightActionsDescription.SceneObject.SetActive(!ukrainian);
     }
 
+    /// <summary>The language choice that stores <paramref name="language"/> (English for anything but "UA"), as the scene data sets it.</summary>
+    public LanguageButton LanguageChoice(string language) => language == _uaLanguageString ? _uaButton : _engButton;
+
+    /// <summary>The play button of one language, as the scene data sets it; the one of the language shown is active.</summary>
+    public Button PlayButton(bool ukrainian) => ukrainian ? _uaPlayButton : _engPlayButton;
+
     public void GoToGameScene() => World.LoadSceneAsync(GameFlow.GameScene);
 
     public void OpenOptions() => World.Application.OpenOptionsScreen();

@@ -8,6 +8,9 @@ public class ScreenInputController : Component
     [SceneField] SceneObject _screenInputParent = null!;
     [SceneField] Joystick _joystick = null!;
 
+    /// <summary>The group it shows and hides, as the scene data sets it.</summary>
+    public SceneObject Controls => _screenInputParent;
+
     protected override void OnCreated() => Disable();
 
     public void Enable() => _screenInputParent.SetActive(true);
