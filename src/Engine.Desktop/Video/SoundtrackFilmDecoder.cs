@@ -61,7 +61,7 @@ public sealed class SoundtrackFilmDecoder : IVideoDecoder
         var pictures = _pictures?.Open(video, picture, loop) ?? new StillCardStream(video.Length, picture, loop);
         var volume = Math.Clamp(_volume(), 0f, 1f);
         var voice = Track(video) is { } track ? _soundtrack.Play(track, 2, WavRecordingDevice.SampleRate, volume, loop) : default;
-        return new Stream(pictures, _soundtrack, voice, volume, _volume);
+        return new FilmStream(pictures, _soundtrack, voice, volume, _volume);
     }
 
     public void SetPaused(bool paused) => _pictures?.SetPaused(paused);
@@ -101,7 +101,7 @@ public sealed class SoundtrackFilmDecoder : IVideoDecoder
     }
 
     /// <summary>A film's pictures with its voice in the soundtrack, which follows the film volume and ends with the film.</summary>
-    sealed class Stream(IVideoStream pictures, WavRecordingDevice soundtrack, AudioVoice voice, float volume, Func<float> volumeNow) : IVideoStream
+    sealed class FilmStream(IVideoStream pictures, WavRecordingDevice soundtrack, AudioVoice voice, float volume, Func<float> volumeNow) : IVideoStream
     {
         float _volume = volume;
 
