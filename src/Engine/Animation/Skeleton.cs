@@ -4,12 +4,16 @@ namespace WhiskerTrail.Engine.Animation;
 /// One posable instance of a <see cref="SkeletonData"/>: each bone's local and world transform,
 /// each slot's attachment, tint and the four world-space corners of its picture. Posing reuses
 /// arrays made once here and allocates nothing.
+/// <para>A slot's resting attachment starts as the setup one and can be chosen at run time with
+/// <see cref="SetAttachment(string, string?)"/> (a character's held item): it shows whenever no
+/// playing animation keys that slot, and stays chosen until chosen again.</para>
 /// </summary>
 public sealed class Skeleton
 {
     readonly BoneTransform[] _local;
     readonly Matrix3x2[] _world;
     readonly int[] _attachments;
+    readonly int[] _resting;
     readonly Color[] _colors;
     readonly Vector2[] _corners;
 
@@ -19,6 +23,9 @@ public sealed class Skeleton
         _local = new BoneTransform[data.Bones.Count];
         _world = new Matrix3x2[data.Bones.Count];
         _attachments = new int[data.Slots.Count];
+        _resting = new int[data.Slots.Count];
+        for (var i = 0; i < _resting.Length; i++)
+            _resting[i] = data.Slots[i].SetupAttachment;
         _colors = new Color[data.Slots.Count];
         _corners = new Vector2[data.Slots.Count * 4];
         SetToSetupPose();
@@ -27,7 +34,7 @@ public sealed class Skeleton
 
     public SkeletonData Data { get; }
 
-    /// <summary>Puts every bone, attachment and tint back to the setup pose.</summary>
+    /// <summary>Puts every bone and tint back to the setup pose and every slot back to its resting attachment.</summary>
     public void SetToSetupPose()
     {
         for (var i = 0; i < _local.Length; i++)
@@ -37,7 +44,7 @@ public sealed class Skeleton
         }
         for (var i = 0; i < _attachments.Length; i++)
         {
-            _attachments[i] = Data.Slots[i].SetupAttachment;
+            _attachments[i] = _resting[i];
             _colors[i] = Data.Slots[i].Color;
         }
     }
@@ -112,9 +119,25 @@ public sealed class Skeleton
         return any;
     }
 
+    /// <summary>
+    /// Chooses what <paramref name="slotName"/> shows at rest: its attachment of that name, or nothing
+    /// for null. Animations that key the slot still override it while they play. Shows from the next
+    /// pose (<see cref="SkeletonAnimation.Pose"/>). Throws when the skeleton has no such slot or the slot no such attachment.
+    /// </summary>
+    public void SetAttachment(string slotName, string? attachmentName)
+    {
+        var slot = Data.FindSlot(slotName)
+            ?? throw new ArgumentException($"{Data.FilePath}: no slot named '{slotName}'.", nameof(slotName));
+        var attachment = attachmentName is null ? -1 : slot.FindAttachment(attachmentName);
+        if (attachmentName is not null && attachment < 0)
+            throw new ArgumentException($"{Data.FilePath}: slot '{slotName}' has no attachment '{attachmentName}'.", nameof(attachmentName));
+        _resting[slot.Index] = attachment;
+    }
+
     internal ref BoneTransform LocalPose(int bone) => ref _local[bone];
 
-    internal void SetAttachment(int slot, int attachment) => _attachments[slot] = attachment;
+    /// <summary>What a slot shows for this pose only, as an animation key sets it.</summary>
+    internal void ShowAttachment(int slot, int attachment) => _attachments[slot] = attachment;
 
     internal void SetColor(int slot, Color color) => _colors[slot] = color;
 }

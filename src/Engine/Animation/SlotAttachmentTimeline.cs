@@ -18,5 +18,5 @@ public sealed class SlotAttachmentTimeline : Timeline
     public SlotData Slot { get; }
 
     internal override void Apply(Skeleton skeleton, float time) =>
-        skeleton.SetAttachment(Slot.Index, _attachments[KeyAt(_times, time)]);
+        skeleton.ShowAttachment(Slot.Index, _attachments[KeyAt(_times, time)]);
 }

@@ -126,6 +126,53 @@ public class SkeletonAnimationTests
         Assert.Equal(new Color(1f, 128 / 255f, 0f), skeleton.Skeleton.GetColor(hand));
     }
 
+    [Fact]
+    public void A_chosen_attachment_shows_at_rest_under_any_animation_that_leaves_the_slot_alone()
+    {
+        var (host, skeleton) = Make();
+        var hand = skeleton.skeletonData!.FindSlot("hand")!.Index;
+        string? Shown() => skeleton.Skeleton.GetAttachment(hand)?.Name;
+
+        skeleton.Skeleton.SetAttachment("hand", "fist");
+        host.Step(1);
+        Assert.Equal("fist", Shown());
+
+        skeleton.SetAnimation(0, "raise", loop: true); // keys only the arm
+        host.Step(2);
+        Assert.Equal("fist", Shown());
+
+        skeleton.SetAnimation(0, "wave", loop: false); // keys the hand: its keys win while it plays
+        host.Step(1);
+        Assert.Equal("hand", Shown());
+
+        skeleton.ClearTrack(0);
+        host.Step(1);
+        Assert.Equal("fist", Shown());
+
+        skeleton.Skeleton.SetAttachment("hand", null);
+        host.Step(1);
+        Assert.Null(Shown());
+        Assert.Equal(1f, skeleton.Bounds.Max.X, 3); // the arm's end: no hand drawn past it
+
+        skeleton.Skeleton.SetAttachment("hand", "hand");
+        host.Step(1);
+        Assert.Equal("hand", Shown());
+    }
+
+    [Theory]
+    [InlineData("paw", "fist", "no slot named 'paw'")]
+    [InlineData("hand", "claw", "slot 'hand' has no attachment 'claw'")]
+    public void Choosing_an_unknown_slot_or_attachment_is_refused_and_changes_nothing(string slot, string attachment, string expected)
+    {
+        var (host, skeleton) = Make();
+
+        var error = Assert.Throws<ArgumentException>(() => skeleton.Skeleton.SetAttachment(slot, attachment));
+        host.Step(1);
+
+        Assert.Contains($"/fixture/arm.skeleton.json: {expected}", error.Message);
+        Assert.Equal("hand", skeleton.Skeleton.GetAttachment(skeleton.skeletonData!.FindSlot("hand")!.Index)!.Name);
+    }
+
     public static TheoryData<string, float, float, float, float> WorldCases => new()
     {
         // name, facing (local scale x), seconds into "raise", expected hand world x, y

@@ -112,6 +112,49 @@ public sealed class ArenaTests
         Assert.False(overlay.ActiveSelf);
     }
 
+    /// <summary>What the cat's paw shows now: "sword", "bow", both or neither, and the animation it shows it in.</summary>
+    (string Held, string? Animation) CatHolds()
+    {
+        var skeleton = _cat.SpineAnimation2D.SkeletonAnimation;
+        var s = skeleton.Skeleton;
+        var sword = s.GetAttachment(s.Data.FindSlot("sword")!.Index) is not null;
+        var bow = s.GetAttachment(s.Data.FindSlot("bow")!.Index) is not null;
+        var held = sword && bow ? "both" : sword ? "sword" : bow ? "bow" : "neither";
+        return (held, skeleton.CurrentAnimationName);
+    }
+
+    [Fact]
+    public void The_cat_holds_the_weapon_it_attacks_with_in_every_animation_and_a_swap_shows_in_its_frame()
+    {
+        Assert.Equal(("bow", "idle"), CatHolds());
+
+        _scene.Press(Key.Q);
+        Assert.Equal(("sword", "idle"), CatHolds());
+        _scene.Press(Key.E);
+        _scene.Host.RunFor(0.15);
+        Assert.Equal(("sword", "attack"), CatHolds());
+        _scene.Host.RunFor(0.5);
+
+        _scene.Press(Key.Q);
+        Assert.Equal(("bow", "idle"), CatHolds());
+        _scene.Press(Key.E);
+        _scene.Host.RunFor(0.15);
+        Assert.Equal(("bow", "arrowAttack"), CatHolds());
+        _scene.Host.RunFor(0.5);
+
+        _scene.Keys.Hold(Key.Right);
+        _scene.Host.RunFor(0.3);
+        Assert.Equal(("bow", "walk"), CatHolds());
+        _scene.Press(Key.Q);
+        Assert.Equal(("sword", "walk"), CatHolds());
+        _scene.Press(Key.Space);
+        _scene.Host.RunFor(0.1);
+        Assert.Equal(("sword", "jump"), CatHolds());
+        _scene.Press(Key.Q);
+        Assert.Equal(("bow", "jump"), CatHolds());
+        Assert.False(_scene.World.Log.HasErrors);
+    }
+
     [Fact]
     public void The_boss_hunts_the_big_cat_and_strikes_it_when_close()
     {
