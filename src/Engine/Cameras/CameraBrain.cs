@@ -79,6 +79,26 @@ public sealed class CameraBrain
         return new Vector2(x, y) * (a * a / _shakeAmplitude);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="results"/> every renderer in view at the last visibility check whose
+    /// bounds overlap <paramref name="worldBox"/>; returns how many it added. Allocates nothing once
+    /// the list has room.
+    /// </summary>
+    public int FindVisible(in Aabb worldBox, List<Renderer> results)
+    {
+        var added = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.IsVisible && r.Bounds.Overlaps(worldBox))
+            {
+                results.Add(r);
+                added++;
+            }
+        }
+        return added;
+    }
+
     internal void Activated(VirtualCamera camera)
     {
         _active.Remove(camera);

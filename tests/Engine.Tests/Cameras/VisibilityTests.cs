@@ -95,4 +95,25 @@ public class VisibilityTests
         Assert.Equal(0, secondCounter.count);
         Assert.False(second.ActiveSelf);
     }
+
+    [Fact]
+    public void The_renderers_drawn_under_a_box_of_the_screen_are_found_and_only_those_in_view()
+    {
+        Drawn("under the bottom-right corner", 9, -5);
+        Drawn("in the middle", 0, 0);
+        var (hidden, _, _) = Drawn("inactive", 9, -5);
+        hidden.SetActive(false);
+        Drawn("past the edge", 10.5f, -5);
+        _host.Step();
+
+        // The default view is 19.2 x 10.8 units about the origin: 100 pixels of a 1920 x 1080 screen to a unit.
+        var corner = _world.Cameras.View.ScreenToWorld(new Aabb(new Vector2(1800, 0), new Vector2(1920, 120)), new Vector2(1920, 1080));
+        float[] expected = [8.4f, -5.4f, 9.6f, -4.2f], actual = [corner.Min.X, corner.Min.Y, corner.Max.X, corner.Max.Y];
+        for (var i = 0; i < 4; i++)
+            Assert.Equal(expected[i], actual[i], 4);
+
+        var found = new List<WhiskerTrail.Engine.Rendering.Renderer>();
+        Assert.Equal(1, _world.Cameras.FindVisible(corner.Expanded(1f), found));
+        Assert.Equal("under the bottom-right corner", Assert.Single(found).SceneObject.Name);
+    }
 }
