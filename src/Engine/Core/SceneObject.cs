@@ -33,6 +33,9 @@ public sealed class SceneObject
     /// <summary>True once every component got its created notification.</summary>
     internal bool IsCreated { get; set; }
 
+    /// <summary>A component made here listens to trigger or collision notifications; never unset, as components leave only with their object.</summary>
+    internal bool HearsContacts { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -523,6 +523,8 @@ public sealed class World : IDisposable
             _physicsSteppers.Add(c);
         if (kinds.HasFlag(Callbacks.LateUpdate))
             _lateUpdaters.Add(c);
+        if (kinds.HasFlag(Callbacks.Contacts))
+            c.SceneObject.HearsContacts = true;
         try
         {
             c.OnCreated();
@@ -683,9 +685,10 @@ public sealed class World : IDisposable
         Update = 1,
         PhysicsStep = 2,
         LateUpdate = 4,
+        Contacts = 8,
     }
 
-    /// <summary>Which per-frame callbacks a component type overrides, so the loop skips the rest.</summary>
+    /// <summary>Which per-frame callbacks a component type overrides, so the loop skips the rest, and whether it hears contacts.</summary>
     static class CallbackKinds
     {
         // Shared by every world; tests run worlds on several threads at once.
@@ -702,6 +705,12 @@ public sealed class World : IDisposable
                 kinds |= Callbacks.PhysicsStep;
             if (Overrides(type, nameof(Component.OnLateUpdate)))
                 kinds |= Callbacks.LateUpdate;
+            if (Overrides(type, nameof(Component.OnTriggerEntered)) || Overrides(type, nameof(Component.OnTriggerStayed))
+                || Overrides(type, nameof(Component.OnTriggerExited)) || Overrides(type, nameof(Component.OnCollisionEntered))
+                || Overrides(type, nameof(Component.OnCollisionStayed)) || Overrides(type, nameof(Component.OnCollisionExited)))
+            {
+                kinds |= Callbacks.Contacts;
+            }
             Cache[type] = kinds;
             return kinds;
         }

@@ -87,7 +87,7 @@ public abstract class Collider : Component
     internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
     internal bool InGrid;
     internal SpatialGrid.Level GridLevel;
-    internal int QueryStamp;
+    internal int GridSlot;
 
     internal abstract int PieceCount { get; }
 

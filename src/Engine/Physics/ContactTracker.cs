@@ -148,6 +148,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     /// <summary>Tells every component of an active object, disabled ones included.</summary>
     static void Notify(SceneObject target, Phase phase, bool trigger, Collider other)
     {
+        // Most touching things (terrain, crates) have nobody to tell: their components go unread.
+        if (!target.HearsContacts)
+            return;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {

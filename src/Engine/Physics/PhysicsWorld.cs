@@ -153,8 +153,7 @@ public sealed class PhysicsWorld
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var o = _candidates[k];
-                // Most candidates only share a cell: the box test comes before anything dearer.
-                if (!reach.Overlaps(o.Bounds) || o == c || o.SceneObject == c.SceneObject || (!c.HasBody && !o.HasBody))
+                if (o == c || o.SceneObject == c.SceneObject || (!c.HasBody && !o.HasBody))
                     continue;
                 // A pair of two changed colliders is looked at from the older one only.
                 if (o.Changed && o.Sequence < c.Sequence)
@@ -226,6 +225,7 @@ public sealed class PhysicsWorld
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     var other = _candidates[k];
+                    // Its own bounds again: an earlier push in this pass may have moved it clear.
                     if (other.IsTrigger || other.SceneObject == o || !own.Bounds.Overlaps(other.Bounds))
                         continue;
                     var depth = Penetration(own, other, out var normal);
@@ -273,7 +273,7 @@ public sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(distance), distance, "Ray length must be zero or more.");
         direction = Vector2.Normalize(direction);
         var end = origin + direction * (float.IsFinite(distance) ? distance : 1e9f);
-        var box = new Aabb(Vector2.Min(origin, end), Vector2.Max(origin, end));
+        var box = new Aabb(Vector2.Min(origin, end), Vector2.Max(origin, end)).Expanded(ContactSkin);
 
         _candidates.Clear();
         _grid.Query(box, _candidates, _colliders);
@@ -282,7 +282,7 @@ public sealed class PhysicsWorld
         for (var k = 0; k < _candidates.Count; k++)
         {
             var c = _candidates[k];
-            if (c.IsTrigger || !InMask(c, layerMask) || !box.Expanded(ContactSkin).Overlaps(c.Bounds))
+            if (c.IsTrigger || !InMask(c, layerMask))
                 continue;
             for (var i = 0; i < c.PieceCount; i++)
             {
@@ -343,7 +343,7 @@ public sealed class PhysicsWorld
         for (var k = 0; k < results.Count; k++)
         {
             var c = results[k];
-            if (Accepts(c, layerMask, includeTriggers) && box.Overlaps(c.Bounds))
+            if (Accepts(c, layerMask, includeTriggers))
                 results[n++] = c;
         }
         return FinishResults(results, n);
@@ -357,7 +357,7 @@ public sealed class PhysicsWorld
         for (var k = 0; k < results.Count; k++)
         {
             var c = results[k];
-            if (!Accepts(c, layerMask, includeTriggers) || !box.Overlaps(c.Bounds))
+            if (!Accepts(c, layerMask, includeTriggers))
                 continue;
             if ((isBox && c.IsBoundsExact) || OverlapsPieces(c, shape))
                 results[n++] = c;

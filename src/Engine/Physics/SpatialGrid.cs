@@ -7,7 +7,10 @@ namespace WhiskerTrail.Engine.Physics;
 /// the cells it enters and leaves, and a query meets only the large colliders near it. Colliders
 /// too large even for the coarse grid sit in one list every query visits. A cell that empties is
 /// dropped, or a body falling for ever would add cells without end; its list is kept for the next
-/// new cell, so a body going back and forth allocates nothing.
+/// new cell, so a body going back and forth allocates nothing. Cells list slot numbers into flat
+/// arrays of bounds, so a query tests every box it meets without touching the colliders, and only
+/// those that overlap are read at all: at thousands of colliders a pointer chased per candidate
+/// costs more in cache misses than the test.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -26,10 +29,15 @@ internal sealed class SpatialGrid
     // Keeps cell coordinates inside int range for far-away or infinite bounds.
     const float CoordinateLimit = 1e8f;
 
-    readonly Dictionary<long, List<Collider>> _cells = new(CellKeys.Instance);
-    readonly Dictionary<long, List<Collider>> _coarseCells = new(CellKeys.Instance);
-    readonly Stack<List<Collider>> _spareLists = new();
-    readonly List<Collider> _oversized = [];
+    readonly Dictionary<long, List<int>> _cells = new(CellKeys.Instance);
+    readonly Dictionary<long, List<int>> _coarseCells = new(CellKeys.Instance);
+    readonly Stack<List<int>> _spareLists = new();
+    readonly List<int> _oversized = [];
+    readonly Stack<int> _freeSlots = new();
+    Collider?[] _slots = new Collider?[64];
+    Aabb[] _bounds = new Aabb[64];
+    int[] _stamps = new int[64];
+    int _slotCount;
     int _stamp;
 
     /// <summary>Cells of either grid holding at least one collider.</summary>
@@ -38,6 +46,8 @@ internal sealed class SpatialGrid
     public void Update(Collider c)
     {
         var b = c.Bounds;
+        if (c.InGrid)
+            _bounds[c.GridSlot] = b;
         var level = Level.Fine;
         var (minX, minY, maxX, maxY) = Cells(b, CellSize);
         if (Count(minX, minY, maxX, maxY) > MaxCellsPerCollider)
@@ -52,6 +62,7 @@ internal sealed class SpatialGrid
             return;
         Remove(c);
         c.InGrid = true;
+        c.GridSlot = TakeSlot(c);
         c.GridLevel = level;
         c.CellMinX = minX;
         c.CellMinY = minY;
@@ -59,7 +70,7 @@ internal sealed class SpatialGrid
         c.CellMaxY = maxY;
         if (level == Level.Oversized)
         {
-            _oversized.Add(c);
+            _oversized.Add(c.GridSlot);
             return;
         }
         var cells = level == Level.Fine ? _cells : _coarseCells;
@@ -72,9 +83,28 @@ internal sealed class SpatialGrid
                     list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
                     cells.Add(Key(x, y), list);
                 }
-                list.Add(c);
+                list.Add(c.GridSlot);
             }
         }
+    }
+
+    int TakeSlot(Collider c)
+    {
+        if (!_freeSlots.TryPop(out var slot))
+        {
+            slot = _slotCount++;
+            if (slot == _slots.Length)
+            {
+                Array.Resize(ref _slots, slot * 2);
+                Array.Resize(ref _bounds, slot * 2);
+                Array.Resize(ref _stamps, slot * 2);
+            }
+        }
+        _slots[slot] = c;
+        _bounds[slot] = c.Bounds;
+        // A slot taken again must not look already visited by the query under way.
+        _stamps[slot] = 0;
+        return slot;
     }
 
     public void Remove(Collider c)
@@ -82,9 +112,12 @@ internal sealed class SpatialGrid
         if (!c.InGrid)
             return;
         c.InGrid = false;
+        var slot = c.GridSlot;
+        _slots[slot] = null;
+        _freeSlots.Push(slot);
         if (c.GridLevel == Level.Oversized)
         {
-            _oversized.Remove(c);
+            _oversized.Remove(slot);
             return;
         }
         var cells = c.GridLevel == Level.Fine ? _cells : _coarseCells;
@@ -94,7 +127,7 @@ internal sealed class SpatialGrid
             {
                 var key = Key(x, y);
                 var list = cells[key];
-                var i = list.IndexOf(c);
+                var i = list.IndexOf(slot);
                 list[i] = list[^1];
                 list.RemoveAt(list.Count - 1);
                 if (list.Count == 0)
@@ -107,7 +140,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Appends each collider whose cells touch <paramref name="box"/> once to <paramref name="results"/>:
+    /// Appends each collider whose bounds overlap <paramref name="box"/> once to <paramref name="results"/>:
     /// those of the fine grid first, then the large ones, oldest first; <paramref name="all"/> is
     /// walked instead when the box spans too many cells.
     /// </summary>
@@ -116,18 +149,23 @@ internal sealed class SpatialGrid
         var (minX, minY, maxX, maxY) = Cells(box, CellSize);
         if (Count(minX, minY, maxX, maxY) > MaxCellsPerQuery)
         {
-            results.AddRange(all);
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (box.Overlaps(all[i].Bounds))
+                    results.Add(all[i]);
+            }
             return;
         }
         var stamp = ++_stamp;
-        Collect(_cells, minX, minY, maxX, maxY, stamp, results);
+        Collect(_cells, minX, minY, maxX, maxY, stamp, box, results);
         var large = results.Count;
         if (_coarseCells.Count > 0)
         {
             (minX, minY, maxX, maxY) = Cells(box, CoarseCellSize);
-            Collect(_coarseCells, minX, minY, maxX, maxY, stamp, results);
+            Collect(_coarseCells, minX, minY, maxX, maxY, stamp, box, results);
         }
-        results.AddRange(_oversized);
+        for (var i = 0; i < _oversized.Count; i++)
+            Take(_oversized[i], stamp, box, results);
         // Large colliders in a fixed order, whichever cells listed them.
         for (var i = large + 1; i < results.Count; i++)
         {
@@ -142,7 +180,7 @@ internal sealed class SpatialGrid
         }
     }
 
-    static void Collect(Dictionary<long, List<Collider>> cells, int minX, int minY, int maxX, int maxY, int stamp, List<Collider> results)
+    void Collect(Dictionary<long, List<int>> cells, int minX, int minY, int maxX, int maxY, int stamp, in Aabb box, List<Collider> results)
     {
         for (var y = minY; y <= maxY; y++)
         {
@@ -151,15 +189,18 @@ internal sealed class SpatialGrid
                 if (!cells.TryGetValue(Key(x, y), out var list))
                     continue;
                 for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.QueryStamp == stamp)
-                        continue;
-                    c.QueryStamp = stamp;
-                    results.Add(c);
-                }
+                    Take(list[i], stamp, box, results);
             }
         }
+    }
+
+    void Take(int slot, int stamp, in Aabb box, List<Collider> results)
+    {
+        if (_stamps[slot] == stamp)
+            return;
+        _stamps[slot] = stamp;
+        if (box.Overlaps(_bounds[slot]))
+            results.Add(_slots[slot]!);
     }
 
     static (int MinX, int MinY, int MaxX, int MaxY) Cells(in Aabb box, float size) =>

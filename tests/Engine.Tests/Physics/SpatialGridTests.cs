@@ -23,4 +23,27 @@ public class SpatialGridTests
         s.Host.Step();
         Assert.Equal(atRest, s.Physics.GridCellCount);
     }
+
+    [Fact]
+    public void Queries_see_colliders_where_they_are_now_within_a_cell_and_through_reused_slots()
+    {
+        var s = new PhysicsScene();
+        var mover = s.Box("mover", 0.5f, 0.5f, 0.5f, 0.5f);
+        var leaving = s.Box("leaving", 3, 3, 0.5f, 0.5f);
+        s.Host.Step();
+
+        // A move that stays inside the same cell: its listed bounds must follow all the same.
+        mover.SceneObject.LocalPosition = new Vector3(2.5f, 0.5f, 0);
+        s.Host.Step();
+        Assert.Null(s.Physics.OverlapBox(new Vector2(0.5f, 0.5f), new Vector2(0.2f)));
+        Assert.Same(mover, s.Physics.OverlapBox(new Vector2(2.5f, 0.5f), new Vector2(0.2f)));
+
+        // A collider that leaves gives up its place; the next one to come takes it, elsewhere.
+        leaving.SceneObject.SetActive(false);
+        var coming = s.Box("coming", -3, -3, 0.5f, 0.5f);
+        s.Host.Step();
+        Assert.Null(s.Physics.OverlapBox(new Vector2(3, 3), new Vector2(0.2f)));
+        Assert.Same(coming, s.Physics.OverlapBox(new Vector2(-3, -3), new Vector2(0.2f)));
+        Assert.Same(mover, s.Physics.RayCast(new Vector2(0, 0.5f), Vector2.UnitX).Collider);
+    }
 }
