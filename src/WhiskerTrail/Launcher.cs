@@ -230,6 +230,8 @@ public static class Launcher
             host.DrawFrames = false;
             // Stepped like a headless run, a scene read lands on the next frame here too, so the run plays as it would there.
             world.WaitForSceneReads = true;
+            // And a film's pictures keep up with its clock, so a picture of a film shows the film where it stands.
+            world.Video.WaitForPictures = true;
         }
         while (!DesktopHost.CloseRequested && !world.QuitRequested && !host.OverviewDone)
         {

@@ -19,15 +19,19 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// <param name="ffmpeg">Full path of the ffmpeg program.</param>
     /// <param name="withSound">Play the sound tracks (a sound device is open); false times pictures on the frame clock.</param>
     /// <param name="volume">The sound tracks' volume, 0..1, asked each frame; none plays them at full volume.</param>
-    public FfmpegVideoDecoder(string ffmpeg, bool withSound, Func<float>? volume = null)
+    /// <param name="waitForPictures">Asked each frame: wait for the picture due (a stepped run); none never waits.</param>
+    public FfmpegVideoDecoder(string ffmpeg, bool withSound, Func<float>? volume = null, Func<bool>? waitForPictures = null)
     {
         _ffmpeg = ffmpeg;
         _withSound = withSound;
         _volume = volume ?? FullVolume;
+        _waitForPictures = waitForPictures ?? Never;
     }
 
     static readonly Func<float> FullVolume = () => 1f;
+    static readonly Func<bool> Never = () => false;
     readonly Func<float> _volume;
+    readonly Func<bool> _waitForPictures;
 
     /// <summary>
     /// Gives <paramref name="world"/> the ffmpeg decoder, or, when ffmpeg is not on the PATH, records
@@ -38,7 +42,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         ArgumentNullException.ThrowIfNull(world);
         if (FfmpegCommand.Find(searchPath) is { } ffmpeg)
-            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady, FilmVolume(world)));
+            world.Video.UseDecoder(new FfmpegVideoDecoder(ffmpeg, world.Audio.Device.IsReady, FilmVolume(world), WaitForPictures(world)));
         else
             world.Video.DecoderMissing("ffmpeg was not found on the PATH (install the ffmpeg package to see videos)");
     }
@@ -46,11 +50,13 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// <summary>A film's sound track is its score: the player's music volume sets it.</summary>
     internal static Func<float> FilmVolume(World world) => () => world.Audio.ChannelVolume(Engine.Audio.AudioChannel.Music);
 
+    internal static Func<bool> WaitForPictures(World world) => () => world.Video.WaitForPictures;
+
     public IVideoStream Open(VideoClip video, DynamicTexture picture, bool loop = false)
     {
         ArgumentNullException.ThrowIfNull(video);
         ArgumentNullException.ThrowIfNull(picture);
-        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, Closed, _volume);
+        var stream = new FfmpegVideoStream(_ffmpeg, video, picture, _withSound, loop, Closed, _volume, _waitForPictures);
         if (_paused)
             stream.SetPaused(true);
         _open.Add(stream);

@@ -19,14 +19,20 @@ internal sealed class FfmpegVideoStream : IVideoStream
     readonly double _length;
     readonly Action<FfmpegVideoStream> _closed;
     readonly bool _loop;
+    readonly Func<bool> _waitForPictures;
     // Pictures ffmpeg delivers each time round: the track's at the constant rate it is decoded at.
     readonly long _picturesPerLap;
     double _clock;
     double _lapStart;
     long _shown;
 
-    public FfmpegVideoStream(string ffmpeg, VideoClip video, DynamicTexture picture, bool withSound, bool loop, Action<FfmpegVideoStream> closed, Func<float> volume)
+    /// <summary>However slowly ffmpeg decodes, a waiting stream gives up on a picture after this long (a broken pipe must not hang the run).</summary>
+    static readonly TimeSpan PictureWaitLimit = TimeSpan.FromSeconds(10);
+
+    /// <param name="waitForPictures">Asked each update: wait for the due picture rather than show an earlier one.</param>
+    public FfmpegVideoStream(string ffmpeg, VideoClip video, DynamicTexture picture, bool withSound, bool loop, Action<FfmpegVideoStream> closed, Func<float> volume, Func<bool> waitForPictures)
     {
+        _waitForPictures = waitForPictures;
         _picture = picture;
         _closed = closed;
         _frameRate = video.FrameRate > 0 ? video.FrameRate : 30;
@@ -86,6 +92,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
         var due = _loop
             ? Laps * _picturesPerLap + Math.Min((long)Math.Floor((_clock - _lapStart) * _frameRate) + 1, _picturesPerLap)
             : (long)Math.Floor(_clock * _frameRate) + 1;
+        if (_waitForPictures())
+            WaitForDue(due);
         var take = (int)Math.Min(due - _shown, _pictures.Count);
         if (take <= 0)
             return;
@@ -97,6 +105,26 @@ internal sealed class FfmpegVideoStream : IVideoStream
         _pictures.Release();
         _shown += take;
         _picture.MarkChanged();
+    }
+
+    /// <summary>
+    /// Lets the pictures before <paramref name="due"/> pass unseen as they come, until the queue holds
+    /// the due one; the newest is kept while waiting, so a film that ends early still shows its last.
+    /// </summary>
+    void WaitForDue(long due)
+    {
+        while (_shown + _pictures.Count < due)
+        {
+            if (_pictures.Count > 1)
+            {
+                _pictures.Release();
+                _shown++;
+            }
+            else if (!_pictures.WaitForPictures(2, PictureWaitLimit))
+            {
+                return;
+            }
+        }
     }
 
     public void SetPaused(bool paused) => _sound?.SetPaused(paused);

@@ -22,6 +22,8 @@ internal sealed class PictureQueue : IDisposable
     readonly Thread _thread;
     int _head;
     int _count;
+    // Set only while the frame loop waits, so the reader pulses no one in ordinary play.
+    volatile bool _awaited;
     volatile bool _stopping;
     volatile bool _ended;
     volatile string? _failure;
@@ -62,6 +64,28 @@ internal sealed class PictureQueue : IDisposable
         }
     }
 
+    /// <summary>Waits until <paramref name="count"/> pictures are ready, at most <paramref name="limit"/>; false when ffmpeg ended or the time ran out first.</summary>
+    public bool WaitForPictures(int count, TimeSpan limit)
+    {
+        lock (_gate)
+        {
+            _awaited = true;
+            try
+            {
+                while (_count < count && !_ended)
+                {
+                    if (!Monitor.Wait(_gate, limit))
+                        break;
+                }
+                return _count >= count;
+            }
+            finally
+            {
+                _awaited = false;
+            }
+        }
+    }
+
     /// <summary>Hands the oldest picture's buffer back to the reader.</summary>
     public void Release()
     {
@@ -80,7 +104,11 @@ internal sealed class PictureQueue : IDisposable
         var failure = _ffmpeg.Read(ReadPictures, "pictures");
         if (!_stopping)
             _failure = failure;
-        _ended = true;
+        lock (_gate)
+        {
+            _ended = true;
+            Monitor.PulseAll(_gate);
+        }
     }
 
     void ReadPictures(Stream output)
@@ -96,7 +124,11 @@ internal sealed class PictureQueue : IDisposable
             if (output.ReadAtLeast(target.AsSpan(0, _pictureBytes), _pictureBytes, throwOnEndOfStream: false) < _pictureBytes)
                 return;
             lock (_gate)
+            {
                 _count++;
+                if (_awaited)
+                    Monitor.PulseAll(_gate);
+            }
             _ffmpeg.NoteAllocations();
         }
     }

@@ -50,7 +50,7 @@ public sealed class SoundtrackFilmDecoder : IVideoDecoder
             world.Video.DecoderMissing("ffmpeg was not found on the PATH, so the films are silent in the soundtrack");
             return;
         }
-        var pictures = withPictures ? new FfmpegVideoDecoder(ffmpeg, withSound: false) : null;
+        var pictures = withPictures ? new FfmpegVideoDecoder(ffmpeg, withSound: false, waitForPictures: FfmpegVideoDecoder.WaitForPictures(world)) : null;
         world.Video.UseDecoder(new SoundtrackFilmDecoder(ffmpeg, soundtrack, pictures, FfmpegVideoDecoder.FilmVolume(world), world.Log));
     }
 

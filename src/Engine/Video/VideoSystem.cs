@@ -9,6 +9,13 @@ public sealed class VideoSystem
     bool _reportedMissingDecoder;
     bool _paused;
 
+    /// <summary>
+    /// When true, a film waits for the picture its clock has come to, so a run stepped faster than
+    /// real time (pictures of a long run taken without waiting) shows each film where it stands; a
+    /// game played in real time leaves it off and drops a late picture rather than wait for it.
+    /// </summary>
+    public bool WaitForPictures { get; set; }
+
     /// <summary>Decodes videos; null shows still cards.</summary>
     public IVideoDecoder? Decoder { get; private set; }
 

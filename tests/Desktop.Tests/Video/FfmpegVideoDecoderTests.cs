@@ -170,6 +170,23 @@ public sealed class FfmpegVideoDecoderTests : IDisposable
     }
 
     [Fact]
+    public void A_stream_that_waits_for_pictures_shows_the_one_its_clock_has_come_to_at_once()
+    {
+        var clip = VideoClip.Load(TestCard);
+        var picture = new DynamicTexture(clip.Width, clip.Height);
+        using var stream = new FfmpegVideoDecoder(Ffmpeg, withSound: false, waitForPictures: () => true).Open(clip, picture);
+
+        // A stepped run's clock races ahead of ffmpeg: the first update is already well into the film.
+        stream.Update(1.5f);
+        Assert.Equal("green", Dominant(picture));
+        stream.Update(1f);
+        Assert.Equal("blue", Dominant(picture));
+        stream.Update(1f);
+        Assert.True(stream.HasEnded);
+        Assert.Equal("blue", Dominant(picture));
+    }
+
+    [Fact]
     public void Without_ffmpeg_videos_show_still_cards_with_one_line_naming_it()
     {
         using var world = new World();
