@@ -121,8 +121,14 @@ public class DialogueController : Component
     /// <summary>Debug command: plays the scene's test conversation.</summary>
     public void TestDialogue() => StartDialogue(testDialogue);
 
-    /// <summary>Debug command: the opening slide alone.</summary>
-    public void PlayDialogueAppearingSequance() => PlayDialogueAppearingSequance(static () => { });
+    /// <summary>Debug command: the opening slide alone; nothing while a conversation is open or opening.</summary>
+    public void PlayDialogueAppearingSequance()
+    {
+        // Its slide would take the conversation's place as the opening a new start kills, leaving
+        // the conversation's own opening to run on and show a line a second time.
+        if (!_isDialogueActive)
+            PlayDialogueAppearingSequance(static () => { });
+    }
 
     protected override void OnUpdate()
     {

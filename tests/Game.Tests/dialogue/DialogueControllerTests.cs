@@ -209,28 +209,6 @@ public class DialogueControllerTests
         Assert.Equal(["started talk", "ended talk", "started talk", "ended talk"], _rig.Events);
     }
 
-    /// <summary>
-    /// Advances every line as soon as it may be advanced, for <paramref name="seconds"/> or until
-    /// <paramref name="stop"/> holds; returns each line as it stood fully typed.
-    /// </summary>
-    List<string> PlayOut(double seconds, Func<bool>? stop = null)
-    {
-        var shown = new List<string>();
-        for (var frame = 0; frame < seconds * 60 && stop?.Invoke() != true; frame++)
-        {
-            if (_rig.Presenter.CanSkipDialogue)
-            {
-                shown.Add(_rig.Label.VisibleText);
-                _rig.PressF();
-            }
-            else
-            {
-                _rig.Scene.Host.Step();
-            }
-        }
-        return shown;
-    }
-
     public static TheoryData<string, string[], string[]> SecondStartMoments => new()
     {
         // Opening or showing: the second conversation takes the panel over, from its first line.
@@ -247,9 +225,9 @@ public class DialogueControllerTests
         _rig.Presenter.StartDialogue(Conversation("first"));
         var shown = moment switch
         {
-            "opening" => PlayOut(D / 2),
-            "typing" => PlayOut(D + T / 2),
-            _ => PlayOut(10, () => _rig.Events.Count == 1 && !_rig.Presenter.IsDialogueActive),
+            "opening" => _rig.PlayOut(D / 2),
+            "typing" => _rig.PlayOut(D + T / 2),
+            _ => _rig.PlayOut(10, () => _rig.Events.Count == 1 && !_rig.Presenter.IsDialogueActive),
         };
         _rig.Scene.Host.Step();
         Assert.True(_rig.Presenter.IsDialogueActive == (moment != "closing"), $"{moment}: the moment is reached");
@@ -257,7 +235,7 @@ public class DialogueControllerTests
 
         _rig.Presenter.StartDialogue(Conversation("second"));
         Assert.Equal("", _rig.Label.VisibleText);
-        shown.AddRange(PlayOut(2 * (2 * D + 2 * T) + 2));
+        shown.AddRange(_rig.PlayOut(2 * (2 * D + 2 * T) + 2));
 
         Assert.True(lines.SequenceEqual(shown), $"{moment}: shown {string.Join(" | ", shown)}");
         Assert.True(events.SequenceEqual(_rig.Events), $"{moment}: events {string.Join(", ", _rig.Events)}");
@@ -273,7 +251,7 @@ public class DialogueControllerTests
             _rig.Presenter.StartDialogue(Conversation(name));
             _rig.Run(0.03);
         }
-        var shown = PlayOut(2 * D + 2 * T + 2);
+        var shown = _rig.PlayOut(2 * D + 2 * T + 2);
 
         Assert.Equal(["three 1 (en)", "three 2 (en)"], shown);
         Assert.Equal(["started three", "ended three"], _rig.Events);
@@ -290,9 +268,9 @@ public class DialogueControllerTests
                 _rig.Presenter.StartDialogue(Conversation("follow-up", lines: 1));
         });
         _rig.Presenter.StartDialogue(first);
-        PlayOut(10, () => !_rig.Presenter.IsDialogueActive && _rig.Events.Count == 1);
+        _rig.PlayOut(10, () => !_rig.Presenter.IsDialogueActive && _rig.Events.Count == 1);
         _rig.Presenter.StartDialogue(Conversation("asked while closing", lines: 1));
-        var shown = PlayOut(2 * (2 * D + T) + 2);
+        var shown = _rig.PlayOut(2 * (2 * D + T) + 2);
 
         Assert.Equal(["follow-up 1 (en)"], shown);
         Assert.Equal(["started first", "ended first", "started follow-up", "ended follow-up"], _rig.Events);
@@ -309,7 +287,7 @@ public class DialogueControllerTests
         _rig.Run(D / 2);
         Assert.False(_rig.Presenter.CanSkipDialogue);
         Assert.Equal("", _rig.Label.VisibleText);
-        Assert.Equal(["next 1 (en)"], PlayOut(D + T + 1));
+        Assert.Equal(["next 1 (en)"], _rig.PlayOut(D + T + 1));
     }
 
     [Theory]

@@ -97,6 +97,28 @@ public sealed class DialogueRig
     public void Run(double seconds) => Scene.Host.RunFor(seconds);
 
     public void PressF() => Scene.Press(WhiskerTrail.Engine.Input.Key.F);
+
+    /// <summary>
+    /// Advances every line as soon as it may be advanced, for <paramref name="seconds"/> or until
+    /// <paramref name="stop"/> holds; returns each line as it stood fully typed.
+    /// </summary>
+    public List<string> PlayOut(double seconds, Func<bool>? stop = null)
+    {
+        var shown = new List<string>();
+        for (var frame = 0; frame < seconds * 60 && stop?.Invoke() != true; frame++)
+        {
+            if (Presenter.CanSkipDialogue)
+            {
+                shown.Add(Label.VisibleText);
+                PressF();
+            }
+            else
+            {
+                Scene.Host.Step();
+            }
+        }
+        return shown;
+    }
 }
 
 /// <summary>An audio device that makes no sound and remembers what it was asked to play.</summary>

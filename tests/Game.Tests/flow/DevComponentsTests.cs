@@ -39,6 +39,30 @@ public sealed class DevComponentsTests
         Assert.Equal(["ended ", "started test talk"], _rig.Events);
     }
 
+    // Keys pressed a few frames apart while the panel is still opening.
+    public static TheoryData<string> KeyOrders => new() { "F6 F5", "F5 F6", "F5 F6 F5", "F6 F5 F6 F5" };
+
+    [Theory]
+    [MemberData(nameof(KeyOrders))]
+    public void Dev_keys_in_any_order_during_an_opening_play_the_conversation_once_whole(string order)
+    {
+        TestScene.Set(_rig.Presenter, "testDialogue", DialogueRig.Conversation("test talk", lines: 1));
+        var dev = new DevCommands();
+        TestScene.Set(dev, "_dialogueController", _rig.Presenter);
+        Scene.Object("dev").AddComponent(dev);
+
+        foreach (var key in order.Split(' '))
+        {
+            Scene.Press(key == "F5" ? Key.F5 : Key.F6);
+            _rig.Run(DialogueRig.D / 8);
+        }
+        var shown = _rig.PlayOut(2 * DialogueRig.D + DialogueRig.T + 2);
+
+        Assert.True(shown.SequenceEqual(["test talk 1 (en)"]), $"{order}: shown {string.Join(" | ", shown)}");
+        Assert.True(_rig.Events.SequenceEqual(["started test talk", "ended test talk"]), $"{order}: events {string.Join(", ", _rig.Events)}");
+        Assert.False(_rig.Canvas.ActiveSelf, $"{order}: the panel stays out");
+    }
+
     [Fact]
     public void Start_up_actions_run_once_after_every_object_is_created()
     {
