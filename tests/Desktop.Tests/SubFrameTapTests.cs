@@ -36,6 +36,8 @@ public sealed partial class SubFrameTapTests(WindowFixture window)
                     // The window polls its events as a frame ends; the game reads them in the next.
                     host.RunFrame();
                     host.RunFrame();
+                    // Any window opened on this display takes the focus, and the keys with it.
+                    Assert.True(Raylib.IsWindowFocused(), "the window lost the keyboard focus to another window on the display");
                 }
 
                 var input = host.World.Input;

@@ -354,20 +354,28 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                     host.Renderer.Show(world, host.Letterbox, i % 2 == 0 ? menu : null);
                 }
 
-                long Allocated() => GC.GetAllocatedBytesForCurrentThread() + (decoder?.ReaderAllocatedBytes ?? 0);
-                var before = Allocated();
-                // Over three seconds of play: Playground's test card loops once on the way.
-                for (var i = 0; i < 200; i++)
+                // Over three seconds of play: Playground's test card loops once on the way. Each frame's
+                // bytes are kept apart (world step, drawing, video threads), so a failure says where.
+                var bytes = new long[200, 3];
+                for (var i = 0; i < bytes.GetLength(0); i++)
                 {
+                    var readers = decoder?.ReaderAllocatedBytes ?? 0;
+                    var start = GC.GetAllocatedBytesForCurrentThread();
                     frames.Step();
+                    var stepped = GC.GetAllocatedBytesForCurrentThread();
                     host.Renderer.Show(world, host.Letterbox, i % 2 == 0 ? menu : null);
+                    bytes[i, 0] = stepped - start;
+                    bytes[i, 1] = GC.GetAllocatedBytesForCurrentThread() - stepped;
+                    bytes[i, 2] = (decoder?.ReaderAllocatedBytes ?? 0) - readers;
                 }
-                var bytes = Allocated() - before;
 
                 // The menu is all UI; the others must really have drawn their worlds.
                 Assert.True(scene == "MenuScene" || host.Renderer.LastDrawCount > 3, $"{scene}: only {host.Renderer.LastDrawCount} renderers drawn");
-                if (bytes != 0)
-                    allocating.Add($"{scene}: {bytes} bytes over 200 frames, video threads included");
+                for (var i = 0; i < bytes.GetLength(0); i++)
+                {
+                    if (bytes[i, 0] != 0 || bytes[i, 1] != 0 || bytes[i, 2] != 0)
+                        allocating.Add($"{scene} frame {i}: {bytes[i, 0]} B in the step, {bytes[i, 1]} B drawing, {bytes[i, 2]} B on the video threads");
+                }
             }
             Assert.True(allocating.Count == 0, string.Join("; ", allocating));
         });
