@@ -14,11 +14,10 @@ namespace WhiskerTrail.Engine.Desktop.Pause;
 /// </summary>
 public sealed class ControlsScreen(World world, OptionsScreenSetup setup)
 {
-    const float PanelWidth = 1100;
     const float FirstRowY = 214;
     const float RowSpacing = 59;
-    const float RowHeight = 54;
-    const float TextSize = 34;
+    const float TextSize = MenuRows.TextSize;
+    static readonly MenuRows Layout = new(FirstRowY, RowSpacing, Height: 54);
 
     /// <summary>Centres of the keyboard and pad columns in reference pixels.</summary>
     public const float KeyboardColumn = 1060;
@@ -67,10 +66,7 @@ public sealed class ControlsScreen(World world, OptionsScreenSetup setup)
         IsListening = false;
     }
 
-    static Rectangle PanelBox => new(Canvas.ReferenceWidth * 0.5f - PanelWidth * 0.5f, 40, PanelWidth, 1000);
-
-    public static Rectangle RowBox(int row) =>
-        new(PanelBox.X + 30, FirstRowY + row * RowSpacing - RowHeight * 0.5f, PanelWidth - 60, RowHeight);
+    public static Rectangle RowBox(int row) => Layout.Box(row);
 
     /// <summary>The box of an action's keyboard (0) or pad (1) cell.</summary>
     public static Rectangle CellBox(int row, int column)
@@ -96,10 +92,7 @@ public sealed class ControlsScreen(World world, OptionsScreenSetup setup)
             Close();
             return;
         }
-        if (input.Up)
-            Selected = (Selected + BackRow) % (BackRow + 1);
-        if (input.Down)
-            Selected = (Selected + 1) % (BackRow + 1);
+        Selected = MenuRows.Step(Selected, input, BackRow + 1);
         if (input.Left)
             Column = 0;
         if (input.Right)
@@ -170,41 +163,30 @@ public sealed class ControlsScreen(World world, OptionsScreenSetup setup)
         _messageFrames = MessageFrames;
     }
 
-    (int Row, int Column)? CellAt(Vector2 point)
+    (int Row, int Column)? CellAt(Vector2 point) => Layout.At(point, BackRow + 1) switch
     {
-        for (var row = 0; row <= BackRow; row++)
-        {
-            if (!Raylib.CheckCollisionPointRec(point, RowBox(row)))
-                continue;
-            if (row >= RestoreRow)
-                return (row, Column);
-            return (row, point.X < (KeyboardColumn + PadColumn) * 0.5f ? 0 : 1);
-        }
-        return null;
-    }
+        null => null,
+        var row when row >= RestoreRow => (row.Value, Column),
+        var row => (row.Value, point.X < (KeyboardColumn + PadColumn) * 0.5f ? 0 : 1),
+    };
 
     public void Draw(SceneRenderer renderer)
     {
         var text = renderer.Text;
         var ukrainian = setup.Ukrainian();
         var texts = setup.Texts(ukrainian);
-        var panel = PanelBox;
-        MenuLook.DrawPanel(text, panel, texts.Controls, 56);
+        var panel = MenuRows.Panel;
+        MenuRows.DrawPanel(text, texts.Controls, texts.Hint);
         var headerY = FirstRowY - RowSpacing - 18;
         MenuLook.DrawCentred(text, texts.Keyboard, KeyboardColumn, headerY, 30, MenuLook.Faint, bold: true);
         MenuLook.DrawCentred(text, texts.Pad, PadColumn, headerY, 30, MenuLook.Faint, bold: true);
         var bindings = world.Input.Bindings;
-        for (var row = 0; row <= BackRow; row++)
+        Layout.DrawButton(text, RestoreRow, texts.RestoreDefaults, Selected == RestoreRow);
+        Layout.DrawButton(text, BackRow, texts.Back, Selected == BackRow);
+        for (var row = 0; row < RestoreRow; row++)
         {
             var box = RowBox(row);
-            var labelY = box.Y + (box.Height - TextSize) * 0.5f - 2;
-            if (row >= RestoreRow)
-            {
-                if (row == Selected)
-                    MenuLook.DrawFocus(box);
-                MenuLook.DrawCentred(text, row == BackRow ? texts.Back : texts.RestoreDefaults, box.X + box.Width * 0.5f, labelY, TextSize, MenuLook.Ink);
-                continue;
-            }
+            var labelY = MenuRows.LabelY(box);
             if (row == Selected)
                 MenuLook.DrawFocus(CellBox(row, Column));
             text.DrawPlain(setup.Controls[row].Label(ukrainian), box.X + 30, labelY, TextSize, MenuLook.Ink);
@@ -214,7 +196,6 @@ public sealed class ControlsScreen(World world, OptionsScreenSetup setup)
         }
         if (Message is { } message)
             MenuLook.DrawCentred(text, message, Canvas.ReferenceWidth * 0.5f, panel.Y + panel.Height - 100, 30, MenuLook.Ink, bold: true);
-        MenuLook.DrawCentred(text, texts.Hint, Canvas.ReferenceWidth * 0.5f, panel.Y + panel.Height - 52, 26, MenuLook.Faint);
         if (IsListening)
             DrawPrompt(text, texts, ukrainian);
     }

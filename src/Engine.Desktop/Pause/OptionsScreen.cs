@@ -12,14 +12,7 @@ namespace WhiskerTrail.Engine.Desktop.Pause;
 /// </summary>
 public sealed class OptionsScreen(World world, OptionsScreenSetup setup)
 {
-    // Layout in reference pixels, y down.
-    const float PanelWidth = 1100;
-    const float PanelTop = 40;
-    const float PanelHeight = 1000;
-    const float FirstRowY = 170;
-    const float RowSpacing = 58;
-    const float RowHeight = 52;
-    const float TextSize = 34;
+    static readonly MenuRows Layout = new(FirstRowY: 170, Spacing: 58, Height: 52);
 
     /// <summary>Ends of the sliders in reference pixels.</summary>
     public const float SliderLeft = 1060;
@@ -58,11 +51,8 @@ public sealed class OptionsScreen(World world, OptionsScreenSetup setup)
         setup.Closed();
     }
 
-    static Rectangle PanelBox => new(Canvas.ReferenceWidth * 0.5f - PanelWidth * 0.5f, PanelTop, PanelWidth, PanelHeight);
-
     /// <summary>The box of a row in reference pixels, y down.</summary>
-    public static Rectangle RowBox(int row) =>
-        new(PanelBox.X + 30, FirstRowY + row * RowSpacing - RowHeight * 0.5f, PanelWidth - 60, RowHeight);
+    public static Rectangle RowBox(int row) => Layout.Box(row);
 
     public void Update(in PauseMenuInput input)
     {
@@ -78,14 +68,11 @@ public sealed class OptionsScreen(World world, OptionsScreenSetup setup)
             Close();
             return;
         }
-        if (input.Up)
-            Selected = (Selected + BackRow) % (BackRow + 1);
-        if (input.Down)
-            Selected = (Selected + 1) % (BackRow + 1);
+        Selected = MenuRows.Step(Selected, input, BackRow + 1);
         if (Selected < ControlsRow && (input.Left || input.Right))
             setup.Rows[Selected].Change(input.Right ? 1 : -1);
 
-        var hovered = RowAt(input.Pointer);
+        var hovered = Layout.At(input.Pointer, BackRow + 1);
         if (input.PointerMoved && hovered is { } h && !_dragging)
             Selected = h;
         if (input.PointerWentDown && hovered is { } pressed)
@@ -118,16 +105,6 @@ public sealed class OptionsScreen(World world, OptionsScreenSetup setup)
             setup.Rows[row].Change(step);
     }
 
-    int? RowAt(Vector2 point)
-    {
-        for (var row = 0; row <= BackRow; row++)
-        {
-            if (Raylib.CheckCollisionPointRec(point, RowBox(row)))
-                return row;
-        }
-        return null;
-    }
-
     public void Draw(SceneRenderer renderer)
     {
         if (_controls.IsOpen)
@@ -138,33 +115,29 @@ public sealed class OptionsScreen(World world, OptionsScreenSetup setup)
         var text = renderer.Text;
         var ukrainian = setup.Ukrainian();
         var texts = setup.Texts(ukrainian);
-        MenuLook.DrawPanel(text, PanelBox, texts.Title, 56);
-        for (var row = 0; row <= BackRow; row++)
+        MenuRows.DrawPanel(text, texts.Title, texts.Hint);
+        Layout.DrawButton(text, ControlsRow, texts.Controls, Selected == ControlsRow);
+        Layout.DrawButton(text, BackRow, texts.Back, Selected == BackRow);
+        for (var row = 0; row < ControlsRow; row++)
         {
             var box = RowBox(row);
             if (row == Selected)
                 MenuLook.DrawFocus(box);
-            var labelY = box.Y + (box.Height - TextSize) * 0.5f - 2;
-            if (row >= ControlsRow)
-            {
-                MenuLook.DrawCentred(text, row == BackRow ? texts.Back : texts.Controls, box.X + box.Width * 0.5f, labelY, TextSize, MenuLook.Ink);
-                continue;
-            }
+            var labelY = MenuRows.LabelY(box);
             var option = setup.Rows[row];
-            text.DrawPlain(option.Label(ukrainian), box.X + 30, labelY, TextSize, MenuLook.Ink);
+            text.DrawPlain(option.Label(ukrainian), box.X + 30, labelY, MenuRows.TextSize, MenuLook.Ink);
             if (option.Fill is { } fill)
             {
                 var value = Math.Clamp(fill(), 0, 1);
                 MenuLook.DrawSlider(SliderLeft, SliderRight, box.Y + box.Height * 0.5f, value);
-                text.DrawPlain(MenuLook.Percent(value), SliderRight + 30, labelY, TextSize, MenuLook.Ink);
+                text.DrawPlain(MenuLook.Percent(value), SliderRight + 30, labelY, MenuRows.TextSize, MenuLook.Ink);
             }
             else if (option.Value is { } shown)
             {
-                MenuLook.DrawCentred(text, shown(ukrainian), ValueCentre, labelY, TextSize, MenuLook.Ink);
+                MenuLook.DrawCentred(text, shown(ukrainian), ValueCentre, labelY, MenuRows.TextSize, MenuLook.Ink);
                 if (row == Selected)
                     MenuLook.DrawArrows(ValueCentre - 180, ValueCentre + 180, box.Y + box.Height * 0.5f);
             }
         }
-        MenuLook.DrawCentred(text, texts.Hint, Canvas.ReferenceWidth * 0.5f, PanelBox.Y + PanelBox.Height - 52, 26, MenuLook.Faint);
     }
 }
