@@ -97,55 +97,35 @@ public sealed class LocationMusicTests
         Assert.Equal(["desert", "gallery"], _device.Played);
     }
 
-    [Fact]
-    public void An_area_without_a_theme_fades_to_silence_until_an_area_with_one()
+    // A script of requests and waits: an area asks for its theme, "stop" stops, a number runs that
+    // many seconds, "=name" (or "=silence") says what must be heard then.
+    public static TheoryData<string, string> Requests => new()
     {
-        _player.PlayLocationThemeFor(Location.DESERT);
-        _scene.Host.RunFor(1.5);
-        _player.PlayLocationThemeFor(Location.DUNGEON);
-        _scene.Host.RunFor(3);
-        Assert.Null(Playing);
+        { "an area without a theme fades to silence until an area with one", "DESERT 1.5 DUNGEON 3 =silence DESERT 1.05 =desert" },
+        { "an area listed twice plays its first entry", "GALLERY 1 DESERT 2.1 =desert" },
+        { "after Stop another area starts after one fade of silence", "DESERT 1.5 stop =silence GALLERY 0.95 =silence 0.1 =gallery" },
+        { "when requests overlap the last one asked plays in the end", "DESERT 1.5 GALLERY 0.3 DUNGEON 3 =silence" },
+    };
 
-        _player.PlayLocationThemeFor(Location.DESERT);
-        _scene.Host.RunFor(1.05);
-        Assert.Equal("desert", Playing);
-    }
-
-    [Fact]
-    public void An_area_listed_twice_plays_its_first_entry()
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void Requests_and_stops_play_the_theme_asked_for_last(string name, string script)
     {
-        _player.PlayLocationThemeFor(Location.GALLERY);
-        _scene.Host.RunFor(1);
-        _player.PlayLocationThemeFor(Location.DESERT);
-        _scene.Host.RunFor(2.1);
-        Assert.Equal("desert", Playing);
-    }
-
-    [Fact]
-    public void After_Stop_another_area_starts_after_one_fade_of_silence()
-    {
-        _player.PlayLocationThemeFor(Location.DESERT);
-        _scene.Host.RunFor(1.5);
-        _player.Stop();
-        Assert.Null(Playing);
-        _player.PlayLocationThemeFor(Location.GALLERY);
-        _scene.Host.RunFor(0.95);
-        Assert.Null(Playing);
-        _scene.Host.RunFor(0.1);
-        Assert.Equal("gallery", Playing);
-    }
-
-    [Fact]
-    public void When_requests_overlap_the_last_one_asked_plays_in_the_end()
-    {
-        _player.PlayLocationThemeFor(Location.DESERT);
-        _scene.Host.RunFor(1.5);
-        _player.PlayLocationThemeFor(Location.GALLERY);
-        _scene.Host.RunFor(0.3);
-        _player.PlayLocationThemeFor(Location.DUNGEON);
-        _scene.Host.RunFor(3);
-        Assert.Null(Playing);
-        Assert.Equal(Location.DUNGEON, _player.CurrentLocation);
+        var step = 0;
+        Location? asked = null;
+        foreach (var word in script.Split(' '))
+        {
+            step++;
+            if (word == "stop")
+                _player.Stop();
+            else if (word.StartsWith('='))
+                Assert.True((word == "=silence" ? null : word[1..]) == Playing, $"{name}, step {step} ({word}): hears {Playing ?? "silence"}");
+            else if (char.IsLetter(word[0]) && Enum.TryParse<Location>(word, out var area))
+                _player.PlayLocationThemeFor((asked = area).Value);
+            else
+                _scene.Host.RunFor(double.Parse(word, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.True(asked == _player.CurrentLocation, $"{name}: the current area is {_player.CurrentLocation}, not the last asked for");
     }
 
     [Fact]
