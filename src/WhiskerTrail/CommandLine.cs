@@ -110,6 +110,7 @@ public static partial class CommandLine
 
     public static bool IsHelp(IReadOnlyList<string> args) => args.Count == 1 && args[0] is "--help" or "-h";
 
+    /// <summary>The help text, its lines joined by newlines, without one at the end.</summary>
     public static string Usage()
     {
         var text = new StringBuilder("usage: whisker-trail [options]\n");
@@ -118,7 +119,7 @@ public static partial class CommandLine
             var flag = o.Value is null ? o.Flag : $"{o.Flag} {o.Value}";
             text.Append(CultureInfo.InvariantCulture, $"  {flag,-18} {o.Help}\n");
         }
-        text.Append("  --help             show this help\n");
+        text.Append("  --help             show this help");
         return text.ToString();
     }
 

@@ -33,24 +33,24 @@ public static class Launcher
     {
         if (CommandLine.IsHelp(args))
         {
-            context.Out.Write(CommandLine.Usage());
+            Echo(context.Out, CommandLine.Usage());
             return 0;
         }
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            context.Error.WriteLine($"error: {error}");
-            context.Error.Write(CommandLine.Usage());
+            Echo(context.Error, $"error: {error}");
+            Echo(context.Error, CommandLine.Usage());
             return 2;
         }
         if (!options.Headless && string.IsNullOrEmpty(context.Environment("DISPLAY")))
         {
-            context.Error.WriteLine("error: no display to open the game window on (DISPLAY is not set); run under a desktop, under xvfb-run, or with --headless");
+            Echo(context.Error, "error: no display to open the game window on (DISPLAY is not set); run under a desktop, under xvfb-run, or with --headless");
             return 1;
         }
         if (!options.Headless && WindowProblem(options, context.Environment("DISPLAY")!) is { } problem)
         {
-            context.Error.WriteLine($"error: {problem}");
+            Echo(context.Error, $"error: {problem}");
             return 1;
         }
 
@@ -174,10 +174,10 @@ public static class Launcher
         {
             if (options.LogFile is not null)
             {
-                context.Error.WriteLine($"error: cannot write the log file '{options.LogFile}': {e.Message}");
+                Echo(context.Error, $"error: cannot write the log file '{options.LogFile}': {e.Message}");
                 return false;
             }
-            context.Error.WriteLine($"warning: no log file this run: {e.Message}");
+            Echo(context.Error, $"warning: no log file this run: {e.Message}");
         }
 
         var app = world.Application;

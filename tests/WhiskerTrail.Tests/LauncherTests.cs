@@ -90,7 +90,8 @@ public sealed class LauncherTests : IDisposable
         GameApplication Application => World.Application;
     }
 
-    int Run(string args, IEnumerable<Type>? hooks = null, bool realScenes = false, Func<ISceneLoader, ISceneLoader>? edit = null)
+    /// <param name="console">Both standard outputs; the test's string writers when null.</param>
+    int Run(string args, IEnumerable<Type>? hooks = null, bool realScenes = false, Func<ISceneLoader, ISceneLoader>? edit = null, TextWriter? console = null)
     {
         var environment = new Dictionary<string, string?>
         {
@@ -101,8 +102,8 @@ public sealed class LauncherTests : IDisposable
         };
         var context = new LaunchContext
         {
-            Out = _out,
-            Error = _error,
+            Out = console ?? _out,
+            Error = console ?? _error,
             Environment = name => environment.GetValueOrDefault(name),
             Now = () => new DateTime(2026, 5, 1, 12, 0, 0),
             CreateSceneLoader = world =>
@@ -117,6 +118,27 @@ public sealed class LauncherTests : IDisposable
     }
 
     int Updates => _world!.FindFirst<FrameCounter>()!.Updates;
+
+    /// <summary>A console every write to which fails, as a closed pipe or a full disk behind it does.</summary>
+    sealed class FullConsole : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("No space left on device");
+
+        public override void Write(string? value) => throw new IOException("No space left on device");
+    }
+
+    [Theory]
+    [InlineData("--help", 0)]
+    [InlineData("--bogus", 2)]
+    [InlineData("--scene Arena", 1)] // a window without a display
+    [InlineData("--headless --frames 3 --scene Arena", 0)]
+    [InlineData("--headless --scene Missing", 1)]
+    public void A_console_that_fails_every_write_loses_the_words_but_not_the_exit_code(string args, int code)
+    {
+        Assert.Equal(code, Run(args, console: new FullConsole()));
+    }
 
     [Theory]
     [InlineData("--headless --frames 30 --scene Arena", 30)]
