@@ -66,10 +66,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             var region = atlas.Regions.First();
             block.AddComponent<SpriteRenderer>().sprite = new Sprite("part", atlas.ImagePath, new PixelRect(region.X, region.Y, region.Width, region.Height));
 
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var panel = world.CreateObject("panel", canvas);
-            panel.AddComponent<UIRect>().size = new Vector2(400, 100);
+            var panel = OnCanvas(world, "panel", new Vector2(400, 100));
             panel.LocalPosition = new Vector3(0, 400, 0);
             panel.AddComponent<UIImage>().color = new Color(0.2f, 0.4f, 0.8f);
             new HeadlessHost(world).Step(2);
@@ -103,10 +100,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             Assert.True(missing.Count == 0, $"no glyph for: {string.Join(" ", missing)}");
 
             using var world = new World();
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var line = world.CreateObject("line", canvas);
-            line.AddComponent<UIRect>().size = new Vector2(900, 600);
+            var line = OnCanvas(world, "line", new Vector2(900, 600));
             var label = line.AddComponent<TextLabel>();
             label.text = "<b>Кіт:</b> " + Ukrainian + " <color=#c04020>червоне</color> і <size=90>велике</size>, <i>похиле</i>.";
             label.fontSize = 60;
@@ -129,10 +123,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         window.Run(host =>
         {
             using var world = new World();
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var box = world.CreateObject("box", canvas);
-            box.AddComponent<UIRect>().size = new Vector2(600, 200);
+            var box = OnCanvas(world, "box", new Vector2(600, 200));
             var label = box.AddComponent<TextLabel>();
             label.text = string.Concat(Enumerable.Repeat("Мяу, the cat said, and <b>again</b> ", 30));
             label.fontSize = 52;
@@ -302,10 +293,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             File.Copy(Assets.Path("sprites", "props.png"), uiPicture);
             using var world = new World();
             world.CreateObject("block").AddComponent<SpriteRenderer>().sprite = new Sprite("block", worldPicture, new PixelRect(0, 0, 64, 64));
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var panel = world.CreateObject("panel", canvas);
-            panel.AddComponent<UIRect>().size = new Vector2(400, 100);
+            var panel = OnCanvas(world, "panel", new Vector2(400, 100));
             panel.AddComponent<UIImage>().sprite = new Sprite("panel", uiPicture, new PixelRect(0, 0, 64, 64));
             new HeadlessHost(world).Step();
             var textures = host.Renderer.Textures;
@@ -316,6 +304,16 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             host.Renderer.Show(world, host.Letterbox, new CoveringCard());
             Assert.True(textures.IsLoaded(uiPicture), "the hidden UI's picture loaded on the next frame");
         });
+    }
+
+    /// <summary>An object <paramref name="size"/> reference pixels large on a canvas of its own.</summary>
+    static SceneObject OnCanvas(World world, string name, Vector2 size)
+    {
+        var canvas = world.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var o = world.CreateObject(name, canvas);
+        o.AddComponent<UIRect>().size = size;
+        return o;
     }
 
     static bool FilmPlaying(SceneObject o) =>
@@ -387,10 +385,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         window.Run(host =>
         {
             using var world = new World();
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var backdrop = world.CreateObject("backdrop", canvas);
-            backdrop.AddComponent<UIRect>().size = new Vector2(1920, 1080);
+            var backdrop = OnCanvas(world, "backdrop", new Vector2(1920, 1080));
             backdrop.AddComponent<UIImage>().color = new Color(1, 1, 1);
             var menu = new Pause.PauseMenu(world, GamePauseMenu.For(world));
             menu.Open();
@@ -448,10 +443,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             board.LocalScale = new Vector3(7.5f, 7.5f, 1);
             board.AddComponent<SpriteRenderer>().sprite = Sprite.Create("checks", checks);
             var blur = world.CreateObject("blur").AddComponent<ScreenBlur>();
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var badge = world.CreateObject("badge", canvas);
-            badge.AddComponent<UIRect>().size = new Vector2(200, 200);
+            var badge = OnCanvas(world, "badge", new Vector2(200, 200));
             badge.AddComponent<UIImage>().color = new Color(1, 0, 0);
 
             var sharp = Shoot(host, world, "sharp.png");
@@ -585,10 +577,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         window.Run(host =>
         {
             using var world = new World();
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var panel = world.CreateObject("panel", canvas);
-            panel.AddComponent<UIRect>().size = new Vector2(400, 100);
+            var panel = OnCanvas(world, "panel", new Vector2(400, 100));
             panel.LocalPosition = new Vector3(0, 400, 0);
             panel.AddComponent<UIImage>().color = new Color(0.2f, 0.4f, 0.8f);
             var blur = world.CreateObject("blur").AddComponent<ScreenBlur>();
