@@ -28,7 +28,10 @@ public static class BareWindow
             output.WriteLine("error: no window");
             return 1;
         }
-        for (var i = 0; i < warmUpFrames; i++)
+        Frame();
+        // The start-up benchmark times the game to the same words.
+        output.WriteLine(StartupBench.FirstFrameShown);
+        for (var i = 1; i < warmUpFrames; i++)
             Frame();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < measuredFrames; i++)

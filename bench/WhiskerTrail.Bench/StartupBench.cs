@@ -1,19 +1,24 @@
 using System.Diagnostics;
+using System.Text;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Desktop;
 
 namespace WhiskerTrail.Bench;
 
 /// <summary>
-/// Time from starting a process to the end of a run of one frame, against a bare raylib window
-/// started the same way: the game's first drawn frame (its title card), its first menu frame
-/// (started straight at the menu, no card), each as the built game, through <c>./play</c> on a
+/// Time from starting a process to the end of its first frame on screen (when the process says
+/// <see cref="FirstFrameShown"/>, which the game logs and the bare window prints right after it),
+/// against a bare raylib window started the same way: the game from its command line (the title
+/// card) and with <c>--scene MenuScene</c>, each as the built game, through <c>./play</c> on a
 /// built tree, and as the release build when <c>./release</c> has made one. Rounds are
 /// interleaved and medians compared. Needs a display.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
     const int Rounds = 5;
+
+    /// <summary>How the game's log line and the bare window's line start once the first frame is on screen.</summary>
+    public const string FirstFrameShown = "first frame shown";
 
     public string Name => "startup";
 
@@ -38,7 +43,7 @@ public sealed class StartupBench : IBenchmark
         if (File.Exists(built))
         {
             runs.Add(("built game, first frame (title card)", "dotnet", [built, "--frames", "1"]));
-            runs.Add(("built game, first menu frame", "dotnet", [built, "--scene", "MenuScene", "--frames", "1"]));
+            runs.Add(("built game, --scene MenuScene", "dotnet", [built, "--scene", "MenuScene", "--frames", "1"]));
             runs.Add(("./play, first frame (title card)", Path.Combine(root, "play"), ["--frames", "1"]));
         }
         else
@@ -48,7 +53,7 @@ public sealed class StartupBench : IBenchmark
         if (File.Exists(release))
         {
             runs.Add(("release build, first frame (title card)", release, ["--frames", "1"]));
-            runs.Add(("release build, first menu frame", release, ["--scene", "MenuScene", "--frames", "1"]));
+            runs.Add(("release build, --scene MenuScene", release, ["--scene", "MenuScene", "--frames", "1"]));
         }
         else
         {
@@ -76,7 +81,7 @@ public sealed class StartupBench : IBenchmark
             for (var i = 0; i < runs.Count; i++)
             {
                 var m = WindowFrameBench.Median(seconds[i]);
-                output.WriteLine($"{runs[i].What,-42} {m * 1000,7:F0} ms to the end of the frame, {m / bare,5:F2}× the bare window (median of {Rounds})");
+                output.WriteLine($"{runs[i].What,-42} {m * 1000,7:F0} ms to the first frame on screen, {m / bare,5:F2}× the bare window (median of {Rounds})");
             }
         }
         finally
@@ -85,7 +90,7 @@ public sealed class StartupBench : IBenchmark
         }
     }
 
-    /// <summary>Wall seconds of one run, which keeps its settings and logs in <paramref name="home"/>.</summary>
+    /// <summary>Wall seconds from starting a run to its first frame on screen; the run keeps its settings and logs in <paramref name="home"/>.</summary>
     static double Time(string program, string[] arguments, string home, out string? failure)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -96,10 +101,19 @@ public sealed class StartupBench : IBenchmark
         var start = Stopwatch.GetTimestamp();
         using var process = Process.Start(info)!;
         var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
+        double? seconds = null;
+        var said = new StringBuilder();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            // Read as it comes, so the time is the line's and not the run's end (its teardown).
+            if (seconds is null && line.StartsWith(FirstFrameShown, StringComparison.Ordinal))
+                seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            said.AppendLine(line);
+        }
         process.WaitForExit();
-        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        failure = process.ExitCode == 0 ? null : $"exit code {process.ExitCode}: {(stdout + stderr.Result).Trim()}";
-        return seconds;
+        failure = process.ExitCode != 0 ? $"exit code {process.ExitCode}: {(said + stderr.Result).Trim()}"
+            : seconds is null ? $"never said '{FirstFrameShown}': {(said + stderr.Result).Trim()}"
+            : null;
+        return seconds ?? 0;
     }
 }

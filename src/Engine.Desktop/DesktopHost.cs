@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using WhiskerTrail.Engine.Desktop.Input;
@@ -40,6 +41,12 @@ public sealed class DesktopHost : IDisposable
         World = world;
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
+        // Opening the window is the longest wait of the start, so the first frame's fonts and card
+        // are read and rasterised beside it.
+        var assets = world.Application.AssetsFolder;
+        _textures = new TextureCache(world.Log);
+        _fonts = GameFonts.Load(Path.Combine(assets, "fonts"), world.Log);
+        var splash = Task.Run(() => PreloadSprite(assets, options.SplashPicture));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the screen blur and screenshots draw into pictures of their own, which the window's samples would never see.
         var flags = ConfigFlags.ResizableWindow;
@@ -59,12 +66,10 @@ public sealed class DesktopHost : IDisposable
         }
         _menuKeyWentDown = MenuKeyWentDown;
 
-        _textures = new TextureCache(world.Log);
-        _fonts = GameFonts.Load(Path.Combine(world.Application.AssetsFolder, "fonts"), world.Log);
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
         DesktopMedia.Install(world);
         PauseMenu = new PauseMenu(world, pauseMenu);
-        Splash = new SplashCard(world, options.Title, LoadSprite(world, options.SplashPicture, "splash card"));
+        Splash = new SplashCard(world, options.Title, Reported(world, splash.Result, "splash card"));
         _wasFocused = Raylib.IsWindowFocused();
         _lastMouse = Raylib.GetMousePosition();
     }
@@ -177,9 +182,14 @@ public sealed class DesktopHost : IDisposable
             Draw(splashing);
         else
             Raylib.PollInputEvents();
-        // Set once the first frame is up: reading the portraits would hold it up for nothing.
         if (FrameCount == 1)
+        {
+            World.Log.Message(string.Create(CultureInfo.InvariantCulture, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the game started"));
+            // Set once the first frame is up: reading the portraits would hold it up for nothing.
             SetIcon(World);
+        }
+        if (DrawFrames)
+            Renderer.AfterShow(World);
     }
 
     void Draw(bool splashing)
@@ -259,33 +269,46 @@ public sealed class DesktopHost : IDisposable
     static readonly GamepadButton[] SplashButtons =
         [GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp, GamepadButton.MiddleRight];
 
-    /// <summary>A sprite named as scene data names one (<c>path#name</c> under the assets folder); null, with one log line, when it cannot be had.</summary>
-    static Sprite? LoadSprite(World world, string? reference, string what)
+    /// <summary>A sprite named as scene data names one (<c>path#name</c> under the assets folder), or why it cannot be had; null names none.</summary>
+    static (Sprite? Sprite, string? Problem) FindSprite(string assetsFolder, string? reference)
     {
         if (reference is null)
-            return null;
+            return (null, null);
         var hash = reference.IndexOf('#');
         if (hash < 0)
-        {
-            world.Log.Error($"{what}: '{reference}' names no sprite (path#name)");
-            return null;
-        }
+            return (null, $"'{reference}' names no sprite (path#name)");
         try
         {
-            var atlas = SpriteAtlas.Load(Path.Combine(world.Application.AssetsFolder, reference[..hash]));
-            return atlas[reference[(hash + 1)..]];
+            var atlas = SpriteAtlas.Load(Path.Combine(assetsFolder, reference[..hash]));
+            return (atlas[reference[(hash + 1)..]], null);
         }
         catch (SceneDataException e)
         {
-            world.Log.Error($"{what}: {e.Message}");
-            return null;
+            return (null, e.Message);
         }
+    }
+
+    /// <summary><see cref="FindSprite"/>, with its picture decoding from then on; any thread.</summary>
+    (Sprite? Sprite, string? Problem) PreloadSprite(string assetsFolder, string? reference)
+    {
+        var found = FindSprite(assetsFolder, reference);
+        if (found.Sprite is { Texture: null } sprite)
+            _textures.Preload(sprite.TexturePath);
+        return found;
+    }
+
+    /// <summary>The sprite found, or null after logging why there is none.</summary>
+    static Sprite? Reported(World world, (Sprite? Sprite, string? Problem) found, string what)
+    {
+        if (found.Problem is { } problem)
+            world.Log.Error($"{what}: {problem}");
+        return found.Sprite;
     }
 
     /// <summary>The hero's portrait as the window's icon; without it the window just has the desktop's default.</summary>
     static void SetIcon(World world)
     {
-        if (LoadSprite(world, "sprites/portraits.atlas.json#hero", "window icon") is not { } face)
+        if (Reported(world, FindSprite(world.Application.AssetsFolder, "sprites/portraits.atlas.json#hero"), "window icon") is not { } face)
             return;
         var image = Raylib.LoadImage(face.TexturePath);
         if (!Raylib.IsImageValid(image))

@@ -119,8 +119,55 @@ public sealed class BakerTests : IDisposable
         Assert.Equal(atlas, File.ReadAllText(Path.Combine(_repo, "assets/sprites/box.atlas.json")));
     }
 
+    /// <summary>A card with what QOI writes each its own way: runs, small steps, big jumps, see-through pixels.</summary>
+    const string Card = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 64 32" data-scale="1"{0}>
+          <defs><linearGradient id="sky" x1="0" y1="0" x2="1" y2="1"><stop offset="0" stop-color="#2e2447"/><stop offset="1" stop-color="#f6c27a"/></linearGradient></defs>
+          <g id="card"><rect width="48" height="32" fill="url(#sky)"/><circle cx="48" cy="16" r="9" fill="#30a0ff" fill-opacity="0.5"/><rect x="4" y="4" width="8" height="8" fill="#ff0000"/><rect x="56" y="0" width="8" height="32" fill="#000000" fill-opacity="0.01"/></g>
+        </svg>
+        """;
+
+    /// <summary>The straight RGBA pixels of a rect of a baked picture, as the game's decoder reads them.</summary>
+    static unsafe byte[] Pixels(string path, PixelRect rect)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsImageValid(image), $"{path} does not decode");
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[rect.Width * rect.Height * 4];
+            for (var y = 0; y < rect.Height; y++)
+                new ReadOnlySpan<byte>((byte*)image.Data + (((long)(rect.Y + y) * image.Width) + rect.X) * 4, rect.Width * 4).CopyTo(pixels.AsSpan(y * rect.Width * 4));
+            return pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void A_qoi_card_is_written_alone_at_its_size_with_every_pixel_of_the_png_bake()
+    {
+        Write("art/sprites/card.svg", string.Format(System.Globalization.CultureInfo.InvariantCulture, Card, ""));
+        Baker.Bake(_repo, ["card"]);
+        var packed = SpriteAtlas.Load(Path.Combine(_repo, "assets/sprites/card.atlas.json"))["card"];
+        var expected = Pixels(packed.TexturePath, packed.Rect);
+
+        Write("art/sprites/card.svg", string.Format(System.Globalization.CultureInfo.InvariantCulture, Card, " data-format=\"qoi\""));
+        Baker.Bake(_repo, ["card"]);
+        var alone = SpriteAtlas.Load(Path.Combine(_repo, "assets/sprites/card.atlas.json"))["card"];
+
+        Assert.EndsWith("card.qoi", alone.TexturePath, StringComparison.Ordinal);
+        Assert.True(ImageFile.TryCheck(alone.TexturePath, out var width, out var height, out var problem), problem);
+        Assert.Equal((0, 0, 64, 32, 64, 32), (alone.Rect.X, alone.Rect.Y, alone.Rect.Width, alone.Rect.Height, width, height));
+        Assert.Equal(expected, Pixels(alone.TexturePath, alone.Rect));
+    }
+
     public static TheoryData<string, string> BrokenArt => new()
     {
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10" data-format="jpeg"><g id="a"><rect width="4" height="4"/></g></svg>""", "data-format must be 'png' or 'qoi', found 'jpeg'" },
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10" data-format="qoi"><g id="a"><rect width="4" height="4"/></g><g id="b"><rect width="4" height="4"/></g></svg>""", "a QOI picture holds one part, found 2" },
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a"><rect width="4" height="4"/></g><g id="a"><rect width="4" height="4"/></g></svg>""", "two parts named 'a'" },
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="ghost"><rect x="40" width="4" height="4"/></g></svg>""", "part 'ghost' draws nothing inside the viewBox" },
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="4" height="4"/></svg>""", "no top-level <g id=\"…\"> parts" },

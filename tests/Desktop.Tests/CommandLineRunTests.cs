@@ -84,6 +84,8 @@ public sealed class CommandLineRunTests : IDisposable
 
         Assert.True(cardCode == 0, cardError);
         Assert.True(menuCode == 0, menuError);
+        // The card's picture and fonts are read beside the window opening; a fault there is an error line.
+        Assert.False(cardError.Contains("error:", StringComparison.Ordinal), cardError);
         Assert.True(TopBrightness(card) < 90, $"at 1 s the title card shows (top brightness {TopBrightness(card)})");
         Assert.True(TopBrightness(menu) > 150, $"at 3 s the menu shows (top brightness {TopBrightness(menu)})");
     }

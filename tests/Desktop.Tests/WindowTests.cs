@@ -182,6 +182,25 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         });
     }
 
+    [WindowFact]
+    public void A_cut_short_font_file_is_logged_once_and_its_face_left_to_raylibs_own_font()
+    {
+        window.Run(_ =>
+        {
+            var regular = Path.Combine(_folder, "Cut-Regular.ttf");
+            File.WriteAllBytes(regular, File.ReadAllBytes(Assets.Path("fonts", "Comfortaa-Regular.ttf"))[..2000]);
+            File.Copy(Assets.Path("fonts", "Comfortaa-Bold.ttf"), Path.Combine(_folder, "Cut-Bold.ttf"));
+            using var log = new EngineLog();
+            using var fonts = GameFonts.Load(_folder, log);
+
+            Assert.Equal(Raylib.GetFontDefault().Texture.Id, fonts.Regular.Texture.Id);
+            Assert.True(fonts.HasBold && fonts.GlyphIndex('Ї', bold: true) >= 0, "the whole bold face still loads");
+            var errors = log.Lines.Where(l => l.Kind == LogKind.Error).Select(l => l.Text).ToList();
+            Assert.True(errors.Count == 1 && errors[0].Contains(regular, StringComparison.Ordinal) && errors[0].Contains("truncated", StringComparison.Ordinal),
+                string.Join(" | ", errors));
+        });
+    }
+
     /// <summary>Reads the real mouse position from the window, and presses the button when told to.</summary>
     sealed class PressedMouse(IInputSource window) : IInputSource
     {
@@ -298,10 +317,13 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             new HeadlessHost(world).Step();
             var textures = host.Renderer.Textures;
 
-            // Drawing the scene would have loaded both on the first frame.
+            // Drawing the scene would have loaded both in the frame itself; hidden, one loads after each frame.
             host.Renderer.Show(world, host.Letterbox, new CoveringCard());
+            Assert.Equal((false, false), (textures.IsLoaded(worldPicture), textures.IsLoaded(uiPicture)));
+            host.Renderer.AfterShow(world);
             Assert.Equal((true, false), (textures.IsLoaded(worldPicture), textures.IsLoaded(uiPicture)));
             host.Renderer.Show(world, host.Letterbox, new CoveringCard());
+            host.Renderer.AfterShow(world);
             Assert.True(textures.IsLoaded(uiPicture), "the hidden UI's picture loaded on the next frame");
         });
     }
@@ -350,6 +372,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 {
                     frames.Step();
                     host.Renderer.Show(world, host.Letterbox, i % 2 == 0 ? menu : null);
+                    host.Renderer.AfterShow(world);
                 }
 
                 // Over three seconds of play: Playground's test card loops once on the way. Each frame's
@@ -362,6 +385,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                     frames.Step();
                     var stepped = GC.GetAllocatedBytesForCurrentThread();
                     host.Renderer.Show(world, host.Letterbox, i % 2 == 0 ? menu : null);
+                    host.Renderer.AfterShow(world);
                     bytes[i, 0] = stepped - start;
                     bytes[i, 1] = GC.GetAllocatedBytesForCurrentThread() - stepped;
                     bytes[i, 2] = (decoder?.ReaderAllocatedBytes ?? 0) - readers;

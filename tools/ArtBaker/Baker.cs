@@ -67,7 +67,7 @@ static class Baker
 
     static void BakeSprites(string repo, string name) =>
         BakeAtlas(Path.Combine(Repository.SpriteArt(repo), name + ".svg"), Repository.SpriteFolder(repo), name, "sprites",
-            art => new JsonObject { ["image"] = name + ".png", ["pixelsPerUnit"] = 100 * art.Scale }, "sprites",
+            art => new JsonObject { ["image"] = name + (art.IsQoi ? ".qoi" : ".png"), ["pixelsPerUnit"] = 100 * art.Scale }, "sprites",
             (art, part, r) =>
             {
                 var sprite = new JsonObject { ["rect"] = new JsonArray(r.Left, r.Top, r.Width, r.Height) };
@@ -86,10 +86,13 @@ static class Baker
     {
         var art = SvgParts.Load(svgPath);
         Directory.CreateDirectory(folder);
-        var (image, places) = AtlasPacker.Pack(art.Parts);
+        var (image, places) = art.IsQoi ? Alone(art.Parts[0]) : AtlasPacker.Pack(art.Parts);
         using (image)
         {
-            Save(image, Path.Combine(folder, name + ".png"));
+            if (art.IsQoi)
+                File.WriteAllBytes(Path.Combine(folder, name + ".qoi"), QoiWriter.Encode(image));
+            else
+                Save(image, Path.Combine(folder, name + ".png"));
             var entries = new JsonObject();
             foreach (var part in art.Parts)
                 entries[part.Name] = entry(art, part, places[part.Name]);
@@ -99,6 +102,10 @@ static class Baker
             Console.WriteLine($"baked {art.Parts.Count} {what} of {name} into {image.Width}x{image.Height}");
         }
     }
+
+    /// <summary>A picture of its own: the part at its own size, no packing margin.</summary>
+    static (SKBitmap Image, Dictionary<string, SKRectI> Places) Alone(SvgParts.Part part) =>
+        (part.Pixels.Copy(), new Dictionary<string, SKRectI> { [part.Name] = SKRectI.Create(0, 0, part.Pixels.Width, part.Pixels.Height) });
 
     public static void Save(SKBitmap image, string path)
     {

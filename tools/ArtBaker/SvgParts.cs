@@ -9,7 +9,9 @@ namespace WhiskerTrail.Tools.ArtBaker;
 /// part, drawn in place. Art space is the SVG's user space with y flipped (art y = −svg y), so a
 /// character standing at the SVG origin has its feet at art (0, 0). Root attributes: <c>data-scale</c>
 /// (image pixels per art pixel, default 2) and <c>data-pivot</c> (<c>centre</c>, the default, or
-/// <c>origin</c>: sprites pivot on the art origin, so flip-book frames of different sizes stay in register).
+/// <c>origin</c>: sprites pivot on the art origin, so flip-book frames of different sizes stay in register)
+/// and <c>data-format</c> (<c>png</c>, the default, or <c>qoi</c>: one picture written alone at its own
+/// size as QOI, for a full-screen card that must decode in milliseconds when the game starts).
 /// A part's <c>data-box="x y width height"</c> (SVG user space) makes it at least that big, so the
 /// looks of one button bake to one size without an invisible shape to stretch them, which would
 /// show as a faint rectangle once drawn.
@@ -18,17 +20,21 @@ sealed class SvgParts
 {
     static readonly XNamespace Svg = "http://www.w3.org/2000/svg";
 
-    SvgParts(string path, float scale, bool pivotOnOrigin, List<Part> parts)
+    SvgParts(string path, float scale, bool pivotOnOrigin, bool isQoi, List<Part> parts)
     {
         Path = path;
         Scale = scale;
         PivotOnOrigin = pivotOnOrigin;
+        IsQoi = isQoi;
         Parts = parts;
     }
 
     public string Path { get; }
     public float Scale { get; }
     public bool PivotOnOrigin { get; }
+
+    /// <summary>The one part is written alone as a QOI picture instead of packed into a PNG atlas.</summary>
+    public bool IsQoi { get; }
     public List<Part> Parts { get; }
 
     /// <summary>A part's pixels, cropped to what it covers, and where its centre sits in art space.</summary>
@@ -61,6 +67,9 @@ sealed class SvgParts
         var pivot = root.Attribute("data-pivot")?.Value ?? "centre";
         if (pivot is not ("centre" or "origin"))
             throw new BakeException($"{path}: data-pivot must be 'centre' or 'origin', found '{pivot}'");
+        var format = root.Attribute("data-format")?.Value ?? "png";
+        if (format is not ("png" or "qoi"))
+            throw new BakeException($"{path}: data-format must be 'png' or 'qoi', found '{format}'");
 
         var groups = root.Elements(Svg + "g").Where(g => g.Attribute("id") is not null).ToList();
         if (groups.Count == 0)
@@ -74,7 +83,9 @@ sealed class SvgParts
                 throw new BakeException($"{path}: two parts named '{name}'");
             parts.Add(Render(path, name, viewBox, scale, root, shared, group));
         }
-        return new SvgParts(path, scale, pivot == "origin", parts);
+        if (format == "qoi" && parts.Count != 1)
+            throw new BakeException($"{path}: a QOI picture holds one part, found {parts.Count}");
+        return new SvgParts(path, scale, pivot == "origin", format == "qoi", parts);
     }
 
     static Part Render(string path, string name, float[] viewBox, float scale, XElement root, List<XElement> shared, XElement group)

@@ -9,9 +9,11 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 public static class FontCoverage
 {
     /// <summary>Every code point the font maps to a real glyph; throws <see cref="InvalidDataException"/> for a broken file.</summary>
-    public static HashSet<int> Read(string path)
+    public static HashSet<int> Read(string path) => Read(File.ReadAllBytes(path), path);
+
+    /// <summary>The same for a file already read; <paramref name="path"/> only names it in the error.</summary>
+    public static HashSet<int> Read(byte[] data, string path)
     {
-        var data = File.ReadAllBytes(path);
         try
         {
             return ReadCharacterMap(data);

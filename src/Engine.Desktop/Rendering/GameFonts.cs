@@ -7,35 +7,66 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// The game's text fonts (regular and, when the font family has one, bold) loaded with every
 /// character the game writes: Latin, Ukrainian Cyrillic and typographic punctuation. Raylib loads
 /// only ASCII by default, so the list is explicit; characters the font file lacks are logged once.
+/// The faces are rasterised off the game thread from the moment <see cref="Load"/> returns (it
+/// needs no window), and uploaded on first use, so opening the window and rasterising overlap.
 /// </summary>
 public sealed class GameFonts : IDisposable
 {
     /// <summary>Glyphs are rasterised at this pixel height and scaled; large enough to stay crisp at 1080p.</summary>
     public const int BaseSize = 72;
 
+    /// <summary>Pixels of space around each glyph in the atlas, as raylib's own loader leaves, so scaled glyphs never bleed into each other.</summary>
+    internal const int GlyphPadding = 4;
+
     const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     const string SystemFallbackBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     readonly Dictionary<int, int> _regularIndex = [];
     readonly Dictionary<int, int> _boldIndex = [];
+    readonly EngineLog _log;
+    readonly Task<RasterisedFace> _regularFace;
+    readonly Task<RasterisedFace>? _boldFace;
+    bool _finished;
+    bool _disposed;
+    Font _regular;
+    Font _bold;
+    bool _hasBold;
 
-    GameFonts(Font regular, Font bold, bool hasBold, string regularPath)
+    GameFonts(string regularPath, string? boldPath, EngineLog log)
     {
-        Regular = regular;
-        Bold = bold;
-        HasBold = hasBold;
         RegularPath = regularPath;
-        Index(regular, _regularIndex);
-        if (hasBold)
-            Index(bold, _boldIndex);
+        _log = log;
+        _regularFace = Task.Run(() => RasterisedFace.Make(regularPath));
+        _boldFace = boldPath is null ? null : Task.Run(() => RasterisedFace.Make(boldPath));
     }
 
-    public Font Regular { get; }
+    public Font Regular
+    {
+        get
+        {
+            Finish();
+            return _regular;
+        }
+    }
 
     /// <summary>The bold face; the regular one when <see cref="HasBold"/> is false (bold is then drawn twice, offset).</summary>
-    public Font Bold { get; }
+    public Font Bold
+    {
+        get
+        {
+            Finish();
+            return _bold;
+        }
+    }
 
-    public bool HasBold { get; }
+    public bool HasBold
+    {
+        get
+        {
+            Finish();
+            return _hasBold;
+        }
+    }
 
     public string RegularPath { get; }
 
@@ -87,48 +118,57 @@ public sealed class GameFonts : IDisposable
         return (regularPath, boldPath);
     }
 
-    /// <summary>Loads the family <see cref="FindFiles"/> picks; needs the window.</summary>
+    /// <summary>Starts loading the family <see cref="FindFiles"/> picks; the window need not be open yet.</summary>
     public static GameFonts Load(string? fontsFolder, EngineLog log)
     {
         var (regularPath, boldPath) = FindFiles(fontsFolder);
         if (fontsFolder is not null && regularPath == SystemFallback)
             log.Error($"fonts: no .ttf or .otf font in '{fontsFolder}'; text uses the system's DejaVu Sans");
-        var regular = LoadOne(regularPath, log);
-        if (boldPath is not null && LoadOne(boldPath, log) is { } bold && Raylib.IsFontValid(bold))
-            return new GameFonts(regular, bold, true, regularPath);
-        return new GameFonts(regular, regular, false, regularPath);
+        return new GameFonts(regularPath, boldPath, log);
     }
 
-    static Font LoadOne(string path, EngineLog log)
+    /// <summary>
+    /// Uploads the faces, waiting for their rasterising if it still runs, and logs what was wrong
+    /// with them; the first use of a face does this by itself. Needs the window.
+    /// </summary>
+    public void Finish()
     {
-        if (!File.Exists(path))
+        if (_finished)
+            return;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _finished = true;
+        _regular = Upload(_regularFace.Result) ?? Raylib.GetFontDefault();
+        Index(_regular, _regularIndex);
+        if (_boldFace is not null && Upload(_boldFace.Result) is { } bold)
         {
-            log.Error($"font '{path}': file not found; text uses raylib's built-in ASCII font");
-            return Raylib.GetFontDefault();
+            _bold = bold;
+            _hasBold = true;
+            Index(bold, _boldIndex);
         }
-        try
+        else
         {
-            var covered = FontCoverage.Read(path);
-            var missing = new List<string>();
-            foreach (var c in Codepoints)
-            {
-                if (c > 0x20 && c != 0xA0 && c != 0xAD && !covered.Contains(c))
-                    missing.Add($"U+{c:X4}");
-            }
-            if (missing.Count > 0)
-                log.Error($"font '{path}': no glyph for {string.Join(", ", missing)}");
+            _bold = _regular;
         }
-        catch (InvalidDataException e)
+    }
+
+    /// <summary>The face as a font with its atlas on the GPU; null (logged) when the file gave none.</summary>
+    unsafe Font? Upload(RasterisedFace face)
+    {
+        foreach (var problem in face.Problems)
+            _log.Error($"font '{face.Path}': {problem}");
+        if (!face.IsMade)
+            return null;
+        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        var font = new Font { BaseSize = BaseSize, GlyphCount = face.GlyphCount, GlyphPadding = GlyphPadding, Texture = texture, Recs = face.Recs, Glyphs = face.Glyphs };
+        if (texture.Id == 0 || !Raylib.IsFontValid(font))
         {
-            log.Error($"font '{path}': {e.Message}");
+            _log.Error($"font '{face.Path}': could not be loaded; text uses raylib's built-in ASCII font");
+            Raylib.UnloadFont(font);
+            return null;
         }
-        var font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font))
-        {
-            log.Error($"font '{path}': could not be loaded; text uses raylib's built-in ASCII font");
-            return Raylib.GetFontDefault();
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (texture.Mipmaps == 1)
+            Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
@@ -142,16 +182,26 @@ public sealed class GameFonts : IDisposable
     /// <summary>Glyph index of a character in the face, or −1 when it was not loaded.</summary>
     public int GlyphIndex(int codepoint, bool bold)
     {
+        Finish();
         var index = bold && HasBold ? _boldIndex : _regularIndex;
         return index.TryGetValue(codepoint, out var i) ? i : -1;
     }
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (!_finished)
+        {
+            _regularFace.Result.Free();
+            _boldFace?.Result.Free();
+            return;
+        }
         var defaultId = Raylib.GetFontDefault().Texture.Id;
-        if (Regular.Texture.Id != defaultId)
-            Raylib.UnloadFont(Regular);
-        if (HasBold && Bold.Texture.Id != defaultId)
-            Raylib.UnloadFont(Bold);
+        if (_regular.Texture.Id != defaultId)
+            Raylib.UnloadFont(_regular);
+        if (_hasBold)
+            Raylib.UnloadFont(_bold);
     }
 }

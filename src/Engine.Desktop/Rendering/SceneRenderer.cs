@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
     float _screenScale = 1;
     UIImage? _uiCover;
     bool _uiCoverReached;
+    bool _sceneWasHidden;
 
     public SceneRenderer(TextureCache textures, GameFonts fonts, EngineLog log)
     {
@@ -204,9 +205,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
-        // Found out after the frame is on screen, so a new cover never holds up the frame that meets it.
+        _sceneWasHidden = hidden;
+    }
+
+    /// <summary>
+    /// Between frames, once the last <see cref="Show"/> is on screen: learns whether one more sprite
+    /// is opaque and, while an overlay hides the scene, loads one texture it will need, so neither
+    /// holds up a frame that meets them.
+    /// </summary>
+    public void AfterShow(World world)
+    {
         _textures.LearnOpacity();
-        if (hidden)
+        if (_sceneWasHidden)
             LoadOneHiddenTexture(world);
     }
 

@@ -7,11 +7,14 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// <summary>
 /// GPU textures by file path, loaded on first use and kept until <see cref="Dispose"/>; textures of
 /// <see cref="DynamicTexture"/>s are re-uploaded when their pixels changed. A missing or broken file
-/// is logged once and then drawn as nothing (the returned texture has id 0). Game thread only.
+/// is logged once and then drawn as nothing (the returned texture has id 0). Game thread only,
+/// except <see cref="Preload"/>.
 /// </summary>
 public sealed class TextureCache(EngineLog log) : IDisposable
 {
     readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<Decoded>> _decoding = new(StringComparer.Ordinal);
+    readonly Lock _decodingGate = new();
     readonly Dictionary<DynamicTexture, (Texture2D Texture, int Version)> _dynamic = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Sprite, bool> _opaque = new(ReferenceEqualityComparer.Instance);
     readonly Queue<Sprite> _opacityAsked = new();
@@ -21,29 +24,63 @@ public sealed class TextureCache(EngineLog log) : IDisposable
     {
         if (_files.TryGetValue(path, out var texture))
             return texture;
+        Task<Decoded>? pending;
+        lock (_decodingGate)
+            _decoding.Remove(path, out pending);
+        var decoded = pending?.Result ?? Decode(path);
         texture = default;
-        // Asset loads have checked the file whole; this only catches one removed or changed since.
-        if (!PngFile.TryCheck(path, out _, out _, out var problem))
+        if (decoded.Problem is { } problem)
         {
             log.Error($"texture '{path}': {problem}");
         }
         else
         {
-            texture = Raylib.LoadTexture(path);
+            var image = decoded.Image;
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             if (!Raylib.IsTextureValid(texture))
             {
-                log.Error($"texture '{path}': the image could not be decoded");
+                log.Error($"texture '{path}': the image could not be uploaded");
                 texture = default;
             }
             else
             {
-                Raylib.GenTextureMipmaps(ref texture);
+                if (texture.Mipmaps == 1)
+                    Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             }
         }
         _files[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Starts reading and decoding a PNG off the game thread, so its first <see cref="Get"/> only
+    /// uploads it. Any thread; call it before the texture is first drawn (after that it is wasted work).
+    /// </summary>
+    public void Preload(string path)
+    {
+        lock (_decodingGate)
+        {
+            if (!_decoding.ContainsKey(path))
+                _decoding.Add(path, Task.Run(() => Decode(path)));
+        }
+    }
+
+    /// <summary>An image read from disk with its mipmaps, or why it cannot be had.</summary>
+    readonly record struct Decoded(Image Image, string? Problem);
+
+    static Decoded Decode(string path)
+    {
+        // Asset loads have checked the file whole; this only catches one removed or changed since.
+        if (!ImageFile.TryCheck(path, out _, out _, out var problem))
+            return new Decoded(default, problem);
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+            return new Decoded(default, "the image could not be decoded");
+        ImageMipmaps.Generate(ref image);
+        return new Decoded(image, null);
     }
 
     /// <summary>Whether the PNG at <paramref name="path"/> was loaded (or found broken) already.</summary>
@@ -128,6 +165,15 @@ public sealed class TextureCache(EngineLog log) : IDisposable
 
     public void Dispose()
     {
+        lock (_decodingGate)
+        {
+            foreach (var pending in _decoding.Values)
+            {
+                if (pending.Result.Problem is null)
+                    Raylib.UnloadImage(pending.Result.Image);
+            }
+            _decoding.Clear();
+        }
         foreach (var t in _files.Values)
         {
             if (t.Id != 0)

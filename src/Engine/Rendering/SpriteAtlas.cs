@@ -4,7 +4,7 @@ using WhiskerTrail.Engine.Scenes;
 namespace WhiskerTrail.Engine.Rendering;
 
 /// <summary>
-/// The sprites cut from one PNG, described by a small JSON-with-comments file next to it:
+/// The sprites cut from one PNG (or QOI) picture, described by a small JSON-with-comments file next to it:
 /// <code>
 /// { "image": "ui.png", "pixelsPerUnit": 100,
 ///   "sprites": { "panel": { "rect": [0, 0, 256, 128], "pivot": [0.5, 0.5], "border": [40, 40, 40, 40] } } }
@@ -72,10 +72,10 @@ public sealed class SpriteAtlas
         if (root.ValueKind != JsonValueKind.Object)
             throw new SceneDataException($"{path}: a sprite atlas is an object with \"image\" and \"sprites\"");
         if (!root.TryGetProperty("image", out var image) || image.ValueKind != JsonValueKind.String)
-            throw new SceneDataException($"{path}: missing \"image\" (the PNG file name)");
+            throw new SceneDataException($"{path}: missing \"image\" (the picture's file name)");
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         var imagePath = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, image.GetString()!));
-        if (!PngFile.TryCheck(imagePath, out var width, out var height, out var problem))
+        if (!ImageFile.TryCheck(imagePath, out var width, out var height, out var problem))
             throw new SceneDataException($"{path}: image '{image.GetString()}': {problem}");
         var ppu = Sprite.DefaultPixelsPerUnit;
         if (root.TryGetProperty("pixelsPerUnit", out var ppuElement) && (!ppuElement.TryGetSingle(out ppu) || ppu <= 0))

@@ -1,0 +1,98 @@
+using Raylib_cs;
+using WhiskerTrail.Engine.Desktop.Rendering;
+using WhiskerTrail.Engine.Logging;
+
+namespace WhiskerTrail.Engine.Desktop.Tests;
+
+/// <summary>Textures read off the game thread and uploaded whole, mipmaps and all; broken files logged once and drawn as nothing.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TextureCacheTests(WindowFixture window) : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("whisker-trail-textures").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>A 64x64 picture of black and white one-pixel squares, written as <paramref name="name"/> (PNG or QOI by its extension).</summary>
+    string Checkerboard(string name)
+    {
+        var path = Path.Combine(_folder, name);
+        var image = Raylib.GenImageChecked(64, 64, 1, 1, Raylib_cs.Color.White, Raylib_cs.Color.Black);
+        Assert.True(Raylib.ExportImage(image, path), $"{name} written");
+        Raylib.UnloadImage(image);
+        return path;
+    }
+
+    /// <summary>The colour at the centre of the texture drawn a quarter of its size, where every pixel comes from its mipmaps.</summary>
+    static Raylib_cs.Color DrawnSmall(Texture2D texture)
+    {
+        var target = Raylib.LoadRenderTexture(16, 16);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Red);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(0, 0, 16, 16), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var colour = Raylib.GetImageColor(image, 8, 8);
+            Raylib.UnloadImage(image);
+            return colour;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    [WindowFact]
+    public void A_picture_read_ahead_or_on_first_use_comes_with_every_mipmap_level()
+    {
+        window.Run(_ =>
+        {
+            using var log = new EngineLog();
+            using var textures = new TextureCache(log);
+            var ahead = Checkerboard("ahead.qoi");
+            var onUse = Checkerboard("on-use.png");
+            textures.Preload(ahead);
+
+            foreach (var path in new[] { ahead, onUse })
+            {
+                var texture = textures.Get(path);
+                Assert.True(texture.Id != 0, $"{path}: no texture");
+                Assert.Equal(7, texture.Mipmaps);
+                // Black and white squares average to grey a level or two down; a broken chain shows black, white or the clear colour.
+                var grey = DrawnSmall(texture);
+                Assert.True(grey.R is > 110 and < 145 && grey.G == grey.R && grey.B == grey.R, $"{path}: drawn small as {grey.R},{grey.G},{grey.B}");
+            }
+            Assert.Empty(log.Lines);
+        });
+    }
+
+    [WindowFact]
+    public void A_missing_or_broken_picture_is_logged_once_with_its_file_and_drawn_as_nothing()
+    {
+        window.Run(_ =>
+        {
+            using var log = new EngineLog();
+            using var textures = new TextureCache(log);
+            var cases = new (string Name, byte[]? Bytes, string Problem)[]
+            {
+                ("gone.qoi", null, "file not found"),
+                ("cut.qoi", File.ReadAllBytes(Checkerboard("whole.qoi"))[..^5], "cut short"),
+                ("text.png", "not a picture"u8.ToArray(), "not a PNG file"),
+            };
+            foreach (var (name, bytes, problem) in cases)
+            {
+                var path = Path.Combine(_folder, name);
+                if (bytes is not null)
+                    File.WriteAllBytes(path, bytes);
+                textures.Preload(path);
+
+                Assert.Equal(0u, textures.Get(path).Id);
+                Assert.Equal(0u, textures.Get(path).Id);
+                var lines = log.Lines.Where(l => l.Text.Contains(path, StringComparison.Ordinal)).ToList();
+                Assert.True(lines.Count == 1 && lines[0].Kind == LogKind.Error && lines[0].Text.Contains(problem, StringComparison.Ordinal),
+                    $"{name}: {string.Join(" | ", lines.Select(l => l.Text))}");
+            }
+        });
+    }
+}
