@@ -29,13 +29,24 @@ public sealed class InputBindings
         return b;
     }
 
+    /// <summary>Goes up with every change, so prompts that name a binding know to look again.</summary>
+    public int Version { get; private set; }
+
     public IEnumerable<string> ButtonNames => _buttons.Keys;
 
     public IEnumerable<string> AxisNames => _axes.Keys;
 
-    public void SetButton(string name, params Key[] keys) => _buttons[name] = keys;
+    public void SetButton(string name, params Key[] keys)
+    {
+        _buttons[name] = keys;
+        Version++;
+    }
 
-    public void SetAxis(string name, Key[] negative, Key[] positive) => _axes[name] = (negative, positive);
+    public void SetAxis(string name, Key[] negative, Key[] positive)
+    {
+        _axes[name] = (negative, positive);
+        Version++;
+    }
 
     /// <summary>Keys given other inputs with <see cref="SetKey"/>.</summary>
     public IEnumerable<Key> MappedKeys
@@ -56,6 +67,7 @@ public sealed class InputBindings
         ArgumentOutOfRangeException.ThrowIfEqual(key, Key.None);
         ArgumentOutOfRangeException.ThrowIfEqual(key, Key.Count);
         _keys[(int)key] = inputs;
+        Version++;
     }
 
     /// <summary>The inputs that stand for <paramref name="key"/>; false when it is read as itself.</summary>
