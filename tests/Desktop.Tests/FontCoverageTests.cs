@@ -52,7 +52,7 @@ public class FontCoverageTests
         var covered = FontCoverage.Read(regular);
         var loaded = GameFonts.Codepoints.ToHashSet();
         var problems = new List<string>();
-        foreach (var key in Enum.GetValues<Engine.Input.Key>().Where(k => k is not Engine.Input.Key.None and not Engine.Input.Key.Count))
+        foreach (var key in Enum.GetValues<Engine.Input.Key>().Where(k => k is not Engine.Input.Key.Count))
         {
             foreach (var ukrainian in new[] { true, false })
             {

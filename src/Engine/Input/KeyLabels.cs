@@ -6,11 +6,12 @@ namespace WhiskerTrail.Engine.Input;
 /// </summary>
 public static class KeyLabels
 {
-    /// <summary>The label of <paramref name="key"/>, in Ukrainian or in English.</summary>
+    /// <summary>The label of <paramref name="key"/>, in Ukrainian or in English; a dash for <see cref="Key.None"/>, nothing bound.</summary>
     public static string Of(Key key, bool ukrainian)
     {
         return key switch
         {
+            Key.None => "—",
             >= Key.A and <= Key.Z or >= Key.F1 and <= Key.F12 => Simple[(int)key],
             >= Key.Digit0 and <= Key.Digit9 => Simple[(int)key],
             Key.Space => ukrainian ? "Пробіл" : "Space",

@@ -8,7 +8,7 @@ namespace WhiskerTrail.Engine.UI;
 /// Names an action's input as the player's device calls it, following rebinding and the switch
 /// between keyboard and pad at once. With a <see cref="cap"/> it is a picture: a key cap sized to
 /// the key's name, or the pad button's own glyph; its <see cref="label"/> then carries the name
-/// (left empty on glyphs that say it themselves). Without a cap the label is the text of
+/// in bold (left empty on glyphs that say it themselves). Without a cap the label is the text of
 /// <see cref="englishText"/> / <see cref="ukrainianText"/> with the name put in for {0}.
 /// A later input (<see cref="index"/> above 0) the device lacks hides the prompt instead.
 /// </summary>
@@ -51,15 +51,13 @@ public class BindingPrompt : Component
     public Sprite? padButton;
 
     PromptRefresh _refresh;
-    BindingSlot _slot;
-    bool _slotRead;
-    bool _slotValid;
+    bool _warned;
 
     /// <summary>The input named now; <see cref="Key.None"/> when nothing is bound (the prompt shows a dash) or it is hidden.</summary>
     public Key Shown { get; private set; }
 
-    /// <summary>What the label says now.</summary>
-    public string ShownText => label?.Text ?? "";
+    /// <summary>The name of <see cref="Shown"/> as the label gives it, without markup; empty on a glyph that says it itself.</summary>
+    public string ShownName { get; private set; } = "";
 
     /// <summary>Whether key names are written in Ukrainian; the game decides from its language setting.</summary>
     protected virtual bool Ukrainian => false;
@@ -87,23 +85,27 @@ public class BindingPrompt : Component
             label.Enabled = !hidden;
         if (hidden)
             return;
-        var name = shown == Key.None ? "—" : KeyLabels.Of(shown, ukrainian);
+        var name = KeyLabels.Of(shown, ukrainian);
         if (cap is null)
         {
+            ShownName = name;
             if (label is not null)
                 label.Text = string.Format(CultureInfo.InvariantCulture, ukrainian ? ukrainianText : englishText, name);
             return;
         }
-        var picture = GlyphOf(shown, name);
+        // A pad glyph the prompt was not given falls back on a cap with the button's name.
+        var glyph = GlyphOf(shown);
+        var picture = glyph ?? CapFor(name);
         cap.sprite = picture;
+        ShownName = glyph is not null && SaysItsName(shown) ? "" : name;
         if (label is not null)
-            label.Text = picture is not null && SaysItsName(shown) ? "" : name;
+            label.Text = ShownName.Length > 0 ? $"<b>{ShownName}</b>" : "";
         // Keeps the picture's proportions at the box's height, so rows of caps line up.
         if (picture is not null && cap.Rect is { } rect && picture.Rect.Height > 0)
             rect.size = new Vector2(rect.size.Y * picture.Rect.Width / picture.Rect.Height, rect.size.Y);
     }
 
-    Sprite? GlyphOf(Key shown, string name) => shown switch
+    Sprite? GlyphOf(Key shown) => shown switch
     {
         Key.PadSouth => padSouth,
         Key.PadEast => padEast,
@@ -114,25 +116,25 @@ public class BindingPrompt : Component
         Key.PadDpadUp => padUp,
         Key.PadDpadDown => padDown,
         _ when BindingSlot.IsPad(shown) => padButton,
-        _ => name.Length <= 2 ? keyCap : name.Length <= 5 ? wideKeyCap ?? longKeyCap : longKeyCap ?? wideKeyCap,
-    } ?? keyCap;
+        _ => null,
+    };
+
+    Sprite? CapFor(string name) => (name.Length <= 2 ? keyCap : name.Length <= 5 ? wideKeyCap ?? longKeyCap : longKeyCap ?? wideKeyCap) ?? keyCap;
 
     // Face buttons and the d-pad are drawn by place and way, as every pad maker's layout agrees on them.
     static bool SaysItsName(Key key) => key is >= Key.PadSouth and <= Key.PadNorth or >= Key.PadDpadLeft and <= Key.PadDpadDown;
 
     bool TryGetSlot(out BindingSlot slot)
     {
-        if (!_slotRead)
+        var given = (button.Length > 0 ? 1 : 0) + (axis.Length > 0 ? 1 : 0) + (key != Key.None ? 1 : 0);
+        slot = button.Length > 0 ? BindingSlot.Button(button) : axis.Length > 0 ? BindingSlot.Axis(axis, side) : BindingSlot.ForKey(key);
+        if (given == 1)
+            return true;
+        if (!_warned)
         {
-            _slotRead = true;
-            var given = (button.Length > 0 ? 1 : 0) + (axis.Length > 0 ? 1 : 0) + (key != Key.None ? 1 : 0);
-            _slotValid = given == 1;
-            if (!_slotValid)
-                Log.Error($"'{SceneObject.Name}': BindingPrompt needs exactly one of button, axis or key; it names nothing");
-            else
-                _slot = button.Length > 0 ? BindingSlot.Button(button) : axis.Length > 0 ? BindingSlot.Axis(axis, side) : BindingSlot.ForKey(key);
+            _warned = true;
+            Log.Error($"'{SceneObject.Name}': BindingPrompt needs exactly one of button, axis or key; it names nothing");
         }
-        slot = _slot;
-        return _slotValid;
+        return false;
     }
 }

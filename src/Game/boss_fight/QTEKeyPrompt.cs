@@ -7,7 +7,7 @@ namespace Game.Scripts.QuickTimeEventsLogic;
 /// <summary>
 /// Names the quick-time key on the prompt in the stored language, as the device in the player's
 /// hands calls it: the keyboard key, or the pad button bound to it once a pad is in use. The text is
-/// rebuilt only when the device changes.
+/// rebuilt only when the device, the bindings or the language change.
 /// </summary>
 public class QTEKeyPrompt : Component
 {
@@ -18,40 +18,23 @@ public class QTEKeyPrompt : Component
     [SceneField] string _englishText = "Press {0}!";
     [SceneField] string _ukrainianText = "Тисни {0}!";
 
-    bool _ukrainian;
-    bool _shownForPad;
+    PromptRefresh _refresh;
 
     protected override void OnActivated()
     {
-        _ukrainian = GameLanguage.IsUkrainian(World.Settings);
-        Show(Input.PadInUse);
+        _refresh.Reset();
+        Show();
     }
 
-    protected override void OnUpdate()
-    {
-        if (Input.PadInUse != _shownForPad)
-            Show(Input.PadInUse);
-    }
+    protected override void OnUpdate() => Show();
 
-    void Show(bool pad)
+    void Show()
     {
-        _shownForPad = pad;
-        var key = BoundInput(_qteButton.Key, pad);
-        var wording = _ukrainian ? _ukrainianText : _englishText;
-        _label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, wording, KeyLabels.Of(key, _ukrainian));
-    }
-
-    /// <summary>The first pad button or keyboard key the player's bindings give the key; the key itself when none of that device stands for it.</summary>
-    Key BoundInput(Key key, bool pad)
-    {
-        if (Input.Bindings.TryGetKey(key, out var inputs))
-        {
-            foreach (var input in inputs)
-            {
-                if (BindingSlot.IsPad(input) == pad)
-                    return input;
-            }
-        }
-        return key;
+        var ukrainian = GameLanguage.IsUkrainian(World.Settings);
+        if (!_refresh.IsDue(Input, ukrainian))
+            return;
+        var key = BoundInput.ForDeviceInUse(Input, BindingSlot.ForKey(_qteButton.Key));
+        var name = KeyLabels.Of(key, ukrainian);
+        _label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ukrainian ? _ukrainianText : _englishText, name);
     }
 }

@@ -31,7 +31,7 @@ public class VideoSkip : Component
 
     // After a skip the key must be let go first, so one long hold skips one film, not the next too.
     bool _waitForRelease;
-    bool _shownForPad;
+    PromptRefresh _refresh;
 
     /// <summary>Whether a film offers its skip now.</summary>
     public bool IsOffered => _skip is not null;
@@ -47,7 +47,8 @@ public class VideoSkip : Component
         _skip = skip;
         _held = 0;
         _prompt.SetActive(true);
-        ShowLabel(Input.PadInUse);
+        _refresh.Reset();
+        ShowLabel();
         ShowRing();
     }
 
@@ -62,8 +63,7 @@ public class VideoSkip : Component
     {
         if (_skip is null)
             return;
-        if (Input.PadInUse != _shownForPad)
-            ShowLabel(Input.PadInUse);
+        ShowLabel();
         var holding = Input.GetButton(SkipButton);
         _waitForRelease &= holding;
         _held = holding && !_waitForRelease ? _held + Time.UnscaledDeltaTime : 0;
@@ -78,16 +78,14 @@ public class VideoSkip : Component
 
     void ShowRing() => _ring.sprite = _ringFrames[(int)MathF.Round(Progress * (_ringFrames.Length - 1))];
 
-    /// <summary>Made only when the device changes, not per frame.</summary>
-    void ShowLabel(bool pad)
+    /// <summary>Made only when the device, the bindings or the language change, not per frame.</summary>
+    void ShowLabel()
     {
-        _shownForPad = pad;
         var ukrainian = GameLanguage.IsUkrainian(World.Settings);
-        var key = Key.None;
-        if (Input.Bindings.TryGetButton(SkipButton, out var keys))
-            key = Array.Find(keys, k => BindingSlot.IsPad(k) == pad);
-        if (key == Key.None)
-            key = keys is { Length: > 0 } ? keys[0] : Key.Enter;
-        _label.Text = string.Format(CultureInfo.InvariantCulture, ukrainian ? _ukrainianText : _englishText, KeyLabels.Of(key, ukrainian));
+        if (!_refresh.IsDue(Input, ukrainian))
+            return;
+        var key = BoundInput.ForDeviceInUse(Input, BindingSlot.Button(SkipButton));
+        var name = KeyLabels.Of(key, ukrainian);
+        _label.Text = string.Format(CultureInfo.InvariantCulture, ukrainian ? _ukrainianText : _englishText, name);
     }
 }

@@ -1,3 +1,4 @@
+using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Scenes;
@@ -45,8 +46,8 @@ public sealed class MenuSceneTests
         {
             Assert.True(shown == Shown($"Play {name}"), $"Play {name}");
             Assert.True(shown == Shown($"Exit {name}"), $"Exit {name}");
-            Assert.True(shown == Shown($"Controls Keyboard {name}"), $"keyboard picture {name}");
-            Assert.True(shown == Shown($"Controls Pad And Touch {name}"), $"pad picture {name}");
+            Assert.True(shown == Shown($"Controls {name}"), $"controls card {name}");
+            Assert.True(shown == Shown($"Controls Touch {name}"), $"touch card {name}");
             Assert.True(shown == Marked($"{name} Button"), $"{name} mark");
         }
         Assert.Equal(language, _world.Settings.GetString("Language"));
@@ -83,5 +84,56 @@ public sealed class MenuSceneTests
         Open(lang);
         Click($"Exit {language}");
         Assert.True(_world.QuitRequested);
+    }
+
+    /// <summary>Each row of the shown controls card: its words and what its key caps name, "←, →, A, D".</summary>
+    Dictionary<string, string> CardRows(string language)
+    {
+        var prompts = new List<Scripts.GameBindingPrompt>();
+        _world.FindObject($"Controls {language}")!.GetComponentsInChildren(prompts);
+        return prompts
+            .Where(p => p.cap!.Enabled)
+            .GroupBy(p => p.SceneObject.Parent!)
+            .ToDictionary(
+                row => row.Key.Parent!.Children.Single(c => c.Name == row.Key.Name + " Label").GetComponent<WhiskerTrail.Engine.UI.TextLabel>()!.Text,
+                row => string.Join(", ", row.Select(p => p.ShownName.Length > 0 ? p.ShownName : p.Shown.ToString())));
+    }
+
+    [Fact]
+    public void The_controls_card_names_the_keys_bound_now_and_the_pad_s_buttons_once_a_pad_is_used()
+    {
+        Open("en_US.UTF-8");
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["<b>Move</b>"] = "←, →, A, D",
+            ["<b>Climb a ladder</b>"] = "↑, ↓, W, S",
+            ["<b>Jump</b>"] = "Space",
+            ["<b>Dash</b>"] = "Shift",
+            ["<b>Attack</b>"] = "E",
+            ["<b>Interact / next line</b>"] = "F",
+            ["<b>Pause</b>"] = "Esc",
+            ["<b>Skip a film (hold)</b>"] = "Enter",
+        }, CardRows("ENG"));
+
+        _world.Input.Bindings.SetButton("Jump", Key.K, Key.PadSouth);
+        _host.Step();
+        Assert.Equal("K", CardRows("ENG")["<b>Jump</b>"]);
+
+        // Not the south button: on the menu that confirms, and the game would start.
+        _mouse.Press(Key.PadWest);
+        _host.Step(2);
+        var pad = CardRows("ENG");
+        Assert.Equal("PadSouth", pad["<b>Jump</b>"]);
+        Assert.Equal("PadDpadLeft, PadDpadRight", pad["<b>Move</b>"]);
+        Assert.Equal("Start", pad["<b>Pause</b>"]);
+        Assert.True(_world.FindObject("Controls ENG")!.Children.Single(c => c.Name == "Title Pad").GetComponent<WhiskerTrail.Engine.UI.TextLabel>()!.Enabled, "the card says it lists the pad");
+
+        Click("UA Button");
+        Assert.Equal("PadSouth", CardRows("UA")["<b>Стрибок</b>"]);
+        _mouse.Press(Key.K);
+        _host.Step(2);
+        Assert.Equal("K", CardRows("UA")["<b>Стрибок</b>"]);
+        Assert.Equal("Shift", CardRows("UA")["<b>Ривок</b>"]);
+        Assert.False(_world.Log.HasErrors, string.Join("\n", _world.Log.Lines.Select(l => l.Text)));
     }
 }
