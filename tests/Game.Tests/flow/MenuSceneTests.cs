@@ -1,6 +1,6 @@
-using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Scenes;
 
 namespace WhiskerTrail.Game.Tests.flow;
