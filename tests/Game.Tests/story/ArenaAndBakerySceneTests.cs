@@ -137,20 +137,10 @@ public sealed class ArenaAndBakerySceneTests
         Assert.True(_host.RunUntil(() => !qte.ActiveSelf, 5), "the quick-time event ends");
         Assert.Equal(win ? "won" : "lost", outcome);
         Assert.False(king.SceneObject.ActiveSelf, "either way the king bursts");
+        Assert.False(Find("Arena West Wall").ActiveSelf || Find("Arena East Wall").ActiveSelf, "and the arena opens");
         Assert.False(Find("Arena Dim").ActiveSelf);
         _host.Step(30);
         Assert.True(FightingAgain(), "the big cat can move and strike again");
-        Assert.True(StaysInTheRing(Key.Right) && StaysInTheRing(Key.Left), "but the ring stays shut: the wave is still to come");
-    }
-
-    /// <summary>Runs for the gate on that side and tells whether the big cat is still inside the ring when the wave comes.</summary>
-    bool StaysInTheRing(Key way)
-    {
-        var (west, east) = (Find("Arena West Wall").Position.X, Find("Arena East Wall").Position.X);
-        _keys.Hold(way);
-        var left = _host.RunUntil(() => !BigCat.ActiveSelf || BigCat.Position.X < west || BigCat.Position.X > east, 6);
-        _keys.Release(way);
-        return !left;
     }
 
     bool FightingAgain()
