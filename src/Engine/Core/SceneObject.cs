@@ -74,9 +74,34 @@ public sealed class SceneObject
     /// <summary>Listed with physics as moved since its last sync; physics clears it.</summary>
     internal bool TransformMoved { get; set; }
 
+    // The world pose, worked out on first use after this object or one above it moved, by the same
+    // arithmetic as walking up the parents on every read: most objects never move, and renderers,
+    // colliders and cameras ask for it every frame.
+    Vector3 _position;
+    float _rotation;
+    Vector3 _lossyScale;
+    PoseParts _known;
+
+    [Flags]
+    enum PoseParts : byte
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+    }
+
+    void PoseChanged()
+    {
+        _known = PoseParts.None;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].PoseChanged();
+    }
+
     // Physics then re-reads only the colliders of objects that moved, not every collider each step.
     void TransformChanged()
     {
+        PoseChanged();
         if (TransformMoved)
             return;
         TransformMoved = true;
@@ -106,19 +131,46 @@ public sealed class SceneObject
     /// <summary>World position; setting it keeps the parent and changes the local position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get
+        {
+            if ((_known & PoseParts.Position) == 0)
+            {
+                _position = _parent is null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+                _known |= PoseParts.Position;
+            }
+            return _position;
+        }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
-        get => _parent is null ? LocalRotation : _parent.Rotation + LocalRotation;
+        get
+        {
+            if ((_known & PoseParts.Rotation) == 0)
+            {
+                _rotation = _parent is null ? LocalRotation : _parent.Rotation + LocalRotation;
+                _known |= PoseParts.Rotation;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent is null ? value : value - _parent.Rotation;
     }
 
     /// <summary>Product of the local scales up the hierarchy.</summary>
-    public Vector3 LossyScale => _parent is null ? LocalScale : _parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_known & PoseParts.Scale) == 0)
+            {
+                _lossyScale = _parent is null ? LocalScale : _parent.LossyScale * LocalScale;
+                _known |= PoseParts.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -278,12 +330,14 @@ public sealed class SceneObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        PoseChanged();
     }
 
     internal void AddChildUnchecked(SceneObject child)
     {
         child._parent = this;
         _children.Add(child);
+        child.PoseChanged();
     }
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
