@@ -12,7 +12,8 @@ namespace WhiskerTrail.Bench;
 /// <c>./play --headless --autoplay</c> plays it: start-up (boot to the menu's first frame) apart,
 /// then the play's real time against the game time it covers, and the bytes the game thread
 /// allocates per frame over the play, stretch by stretch between the story's beats, with the
-/// frames that allocated most and where the story stood then.
+/// frames that allocated most and where the story stood then; then a third, untimed play that names
+/// every place the bytes come from.
 /// </summary>
 public sealed class StoryBench : IBenchmark
 {
@@ -24,10 +25,11 @@ public sealed class StoryBench : IBenchmark
     public void Run(TextWriter output)
     {
         foreach (var language in new[] { "ENG", "UA" })
-            Play(language, output);
+            Play(language, output, probe: null);
+        Play("ENG", output, new AllocationProbe());
     }
 
-    static void Play(string language, TextWriter output)
+    static void Play(string language, TextWriter output, AllocationProbe? probe)
     {
         var bootStart = Stopwatch.GetTimestamp();
         using var world = new World();
@@ -52,12 +54,16 @@ public sealed class StoryBench : IBenchmark
         var allocatingFrames = 0L;
         var playStart = Stopwatch.GetTimestamp();
         var gameStart = world.Time.UnscaledTime;
+        world.Probe = probe;
         var before = GC.GetAllocatedBytesForCurrentThread();
         while (!player.IsFinished && player.Failure is null && world.Time.FrameCount < FrameLimit)
         {
             var reached = beats.Reached.Count;
             var frameStart = Stopwatch.GetTimestamp();
+            probe?.Enter();
             host.Step();
+            probe?.Leave("frame", null);
+            probe?.EndFrame();
             beats.Observe();
             var micros = (long)Stopwatch.GetElapsedTime(frameStart).TotalMicroseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -82,6 +88,13 @@ public sealed class StoryBench : IBenchmark
         var gameSeconds = world.Time.UnscaledTime - gameStart;
         var frames = stretches.Sum(s => s.Frames) + stretchFrames;
         var allBytes = stretches.Sum(s => s.Bytes) + stretchBytes;
+        if (probe is not null)
+        {
+            output.WriteLine($"story {language}, where the bytes come from ({frames} frames; bytes/frame over the whole play, and in how many frames):");
+            foreach (var (place, bytes, inFrames) in probe.Sites)
+                output.WriteLine($"  {bytes / (double)frames,10:F2} bytes/frame {bytes,9} bytes in {inFrames,5} frames  {place}");
+            return;
+        }
 
         output.WriteLine($"story {language}: {(player.IsFinished ? "played to the credits and back" : player.Failure ?? "stopped at the frame limit")}, {beats.Reached.Count} beats");
         output.WriteLine($"  start-up (boot to the menu's first frame) {startUp.TotalMilliseconds,8:F0} ms");

@@ -52,6 +52,19 @@ public sealed class World : IDisposable
     public EngineLog Log { get; } = new();
     public Scheduler Scheduler { get; }
 
+    /// <summary>Told around each piece of every frame's work; none by default.</summary>
+    public IFrameProbe? Probe
+    {
+        get => _probe;
+        set
+        {
+            _probe = value;
+            Scheduler.Probe = value;
+        }
+    }
+
+    IFrameProbe? _probe;
+
     /// <summary>Exceptions from components and scheduler callbacks: logged, then thrown on or played past.</summary>
     public FaultReporter Faults { get; }
     public PhysicsWorld Physics { get; } = new();
@@ -308,18 +321,25 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
     public void Frame(float realDeltaTime)
     {
+        var probe = _probe;
         if (_pendingLoad is { } load && (_pendingRead is not { } read || read.IsCompleted || WaitForSceneReads))
         {
             var pendingRead = _pendingRead;
             _pendingLoad = null;
             _pendingRead = null;
+            probe?.Enter();
             ApplyLoad(load, pendingRead);
+            probe?.Leave("scene load", null);
         }
 
         // Time spent paused counts for the input's clock, so a script can work the pause menu.
+        probe?.Enter();
         Input.BeginFrame(Time.Time + _pausedSeconds);
+        probe?.Leave("input", Input.Source);
+        probe?.Enter();
         Audio.Update(Paused);
         Video.Update(Paused);
+        probe?.Leave("audio and video", null);
         if (Paused)
         {
             _pausedSeconds += Math.Clamp(float.IsNaN(realDeltaTime) ? 0 : realDeltaTime, 0, GameTime.MaxFrameTime);
@@ -344,6 +364,7 @@ public sealed class World : IDisposable
                     var c = _physicsSteppers[i];
                     if (!c.IsStarted || !c.IsActiveAndEnabled)
                         continue;
+                    probe?.Enter();
                     try
                     {
                         c.OnPhysicsStep();
@@ -351,8 +372,11 @@ public sealed class World : IDisposable
                     catch (Exception e) when (Faults.Handled(c, nameof(Component.OnPhysicsStep), e))
                     {
                     }
+                    probe?.Leave("physics step", c);
                 }
+                probe?.Enter();
                 Physics.Step(GameTime.FixedDeltaTime);
+                probe?.Leave("physics", null);
             }
             finally
             {
@@ -366,6 +390,7 @@ public sealed class World : IDisposable
             var c = _updaters[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled)
                 continue;
+            probe?.Enter();
             try
             {
                 c.OnUpdate();
@@ -373,15 +398,19 @@ public sealed class World : IDisposable
             catch (Exception e) when (Faults.Handled(c, nameof(Component.OnUpdate), e))
             {
             }
+            probe?.Leave("frame update", c);
         }
 
+        probe?.Enter();
         Scheduler.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        probe?.Leave("scheduler", null);
 
         for (int i = 0, n = _lateUpdaters.Count; i < n; i++)
         {
             var c = _lateUpdaters[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled)
                 continue;
+            probe?.Enter();
             try
             {
                 c.OnLateUpdate();
@@ -389,13 +418,18 @@ public sealed class World : IDisposable
             catch (Exception e) when (Faults.Handled(c, nameof(Component.OnLateUpdate), e))
             {
             }
+            probe?.Leave("late update", c);
         }
+        probe?.Enter();
         Cameras.LateUpdate(Time.DeltaTime);
         Cameras.UpdateVisibility();
+        probe?.Leave("cameras", null);
 
+        probe?.Enter();
         RunDueDestroys();
         if (_needsCompaction)
             Compact();
+        probe?.Leave("destroys", null);
         Time.EndFrame();
     }
 
@@ -410,6 +444,7 @@ public sealed class World : IDisposable
             if (c.IsStarted || !c.IsActiveAndEnabled)
                 continue;
             c.IsStarted = true;
+            _probe?.Enter();
             try
             {
                 c.OnStart();
@@ -417,6 +452,7 @@ public sealed class World : IDisposable
             catch (Exception e) when (Faults.Handled(c, nameof(Component.OnStart), e))
             {
             }
+            _probe?.Leave("start-up", c);
         }
         _pendingStart.Clear();
     }

@@ -160,6 +160,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             var c = components[i];
             if (c.IsDestroyed || !c.IsCreated)
                 continue;
+            var probe = target.World.Probe;
+            probe?.Enter();
             try
             {
                 Tell(c, phase, trigger, other);
@@ -167,6 +169,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             catch (Exception e) when (target.World.Faults.Handled(c, CallbackName(phase, trigger), e))
             {
             }
+            probe?.Leave("contact", c);
         }
     }
 

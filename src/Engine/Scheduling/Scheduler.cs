@@ -31,6 +31,8 @@ public sealed class Scheduler
 
     internal Scheduler(FaultReporter faults) => _faults = faults;
 
+    internal IFrameProbe? Probe { get; set; }
+
     /// <summary>Tweens, sequences and typewriters not yet completed or killed (appended tweens included).</summary>
     public int TweenCount { get; private set; }
 
@@ -296,6 +298,7 @@ public sealed class Scheduler
                 var isCall = slot.Kind == TweenKind.Call;
                 var callback = slot.OnComplete;
                 var link = slot.Link;
+                Probe?.Enter();
                 try
                 {
                     if (Seek(slot, slot.Time))
@@ -306,6 +309,7 @@ public sealed class Scheduler
                     // A tween whose callback failed ends there; half-run work is not retried every frame.
                     Release(slot);
                 }
+                Probe?.Leave(isCall ? "delayed call" : "tween", callback);
             }
         }
         finally
