@@ -154,6 +154,7 @@ public sealed class DesktopHost : IDisposable
     {
         World.Input.Source ??= Input;
         Input.Presses.Collect();
+        Input.Clicks.Collect();
         ApplyFrameRate();
         ApplyFullScreen();
         var wasOpen = PauseMenu.IsOpen;
@@ -254,7 +255,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Any key, mouse button or the pad's main buttons went down this frame.</summary>
     bool AnyPress()
     {
-        if (Input.Presses.Any || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
+        if (Input.Presses.Any || Input.Clicks.Any || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
             return true;
         if (!Raylib.IsGamepadAvailable(0))
             return false;
@@ -376,9 +377,9 @@ public sealed class DesktopHost : IDisposable
         {
             Pointer = new Vector2(reference.X, UI.Canvas.ReferenceHeight - reference.Y),
             PointerMoved = moved,
-            PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerWentDown = Input.LeftWentDown,
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerWentUp = Input.LeftWentUp,
         };
     }
 
@@ -451,6 +452,7 @@ public sealed class DesktopHost : IDisposable
         Renderer.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
+        Input.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -7,8 +7,9 @@ using Key = WhiskerTrail.Engine.Input.Key;
 namespace WhiskerTrail.Engine.Desktop.Tests;
 
 /// <summary>
-/// Keys pressed and let go between two frames, as a fast tap or a macro does: the X server gets both
-/// events before the window polls, so the game sees them in one frame and must still count a press.
+/// Keys and mouse buttons pressed and let go between two frames, as a fast tap or a macro does: the
+/// X server gets both events before the window polls, so the game sees them in one frame and must
+/// still count a press.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class SubFrameTapTests(WindowFixture window)
@@ -72,6 +73,136 @@ public sealed partial class SubFrameTapTests(WindowFixture window)
         });
     }
 
+    [WindowFact]
+    public void A_click_pressed_and_let_go_between_two_frames_counts_once_in_the_game_and_the_pause_menu()
+    {
+        window.Run(host =>
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                Raylib.SetWindowFocused();
+                // A point in the menus' reference pixels, y down.
+                void PointAt(Vector2 menuPoint)
+                {
+                    var at = Raylib.GetWindowPosition() + host.Letterbox.ReferenceToWindow(new Vector2(menuPoint.X, UI.Canvas.ReferenceHeight - menuPoint.Y));
+                    XTestFakeMotionEvent(display, -1, (int)at.X, (int)at.Y, IntPtr.Zero);
+                    XSync(display, 0);
+                    host.RunFrame();
+                    host.RunFrame();
+                }
+
+                void Button(bool down)
+                {
+                    XTestFakeButtonEvent(display, 1, down ? 1 : 0, IntPtr.Zero);
+                    XSync(display, 0);
+                    host.RunFrame();
+                }
+
+                var input = host.World.Input;
+                // Off the menu's rows, where a click is the game's alone.
+                PointAt(new Vector2(200, 200));
+                Assert.True(Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused(), "the pointer is not on the focused window");
+                for (var tap = 0; tap < 5; tap++)
+                {
+                    XTestFakeButtonEvent(display, 1, 1, IntPtr.Zero);
+                    XTestFakeButtonEvent(display, 1, 0, IntPtr.Zero);
+                    XSync(display, 0);
+                    // The server's raw events come on a connection of the game's own, so the click
+                    // shows in the next frame, a frame before the window's own events would.
+                    var clicked = new List<bool>();
+                    for (var frame = 0; frame < 3; frame++)
+                    {
+                        host.RunFrame();
+                        var down = input.GetKeyDown(Key.MouseLeft);
+                        Assert.True(down == (input.GetKeyUp(Key.MouseLeft) && input.PointerWentDown && input.PointerWentUp), $"click {tap}, frame {frame}: the key and the pointer disagree");
+                        clicked.Add(down);
+                    }
+                    Assert.True(clicked.SequenceEqual([true, false, false]), $"click {tap}: down in frames {string.Join(", ", clicked)}");
+                }
+
+                // Reading the server's events, a click among them, allocates nothing.
+                XTestFakeButtonEvent(display, 1, 1, IntPtr.Zero);
+                XTestFakeButtonEvent(display, 1, 0, IntPtr.Zero);
+                XSync(display, 0);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Input.Clicks.Collect();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(host.Input.Clicks.Clicked(MouseButton.Left), "the click to read is not there");
+                Assert.Equal(0, bytes);
+                host.RunFrame();
+
+                // A slow click is the window's own, seen over several frames, and goes down once.
+                var downs = 0;
+                Button(down: true);
+                downs += input.GetKeyDown(Key.MouseLeft) ? 1 : 0;
+                Button(down: true);
+                downs += input.GetKeyDown(Key.MouseLeft) ? 1 : 0;
+                Assert.True(input.GetKey(Key.MouseLeft), "the slow click is not held");
+                Button(down: false);
+                downs += input.GetKeyDown(Key.MouseLeft) ? 1 : 0;
+                host.RunFrame();
+                downs += input.GetKeyDown(Key.MouseLeft) ? 1 : 0;
+                Assert.Equal(1, downs);
+
+                // A quick click on the pause menu's first row resumes.
+                host.PauseMenu.Open();
+                host.RunFrame();
+                var resume = Pause.PauseMenu.RowBox(Pause.PauseMenuItem.Resume);
+                PointAt(new Vector2(resume.X + resume.Width / 2, resume.Y + resume.Height / 2));
+                Assert.True(host.PauseMenu.IsOpen, "the menu closed before the click");
+                XTestFakeButtonEvent(display, 1, 1, IntPtr.Zero);
+                XTestFakeButtonEvent(display, 1, 0, IntPtr.Zero);
+                XSync(display, 0);
+                host.RunFrame();
+                Assert.False(host.PauseMenu.IsOpen, "a quick click on Resume left the menu open");
+            }
+            finally
+            {
+                if (host.PauseMenu.IsOpen)
+                    host.PauseMenu.Close();
+                XCloseDisplay(display);
+                host.RunFrame();
+            }
+        });
+    }
+
+    // Each frame: the raw button events read then ("1+" left down, "1-" left up, "3+" right, ...),
+    // and "held" where the window itself shows the left button down in that frame.
+    public static TheoryData<string, string[], string> ClickCases => new()
+    {
+        { "down and up in one read, the window never saw it", ["1+ 1-"], "L" },
+        { "the up read a frame after the down", ["1+", "1-"], ".L" },
+        { "a slow click the window shows down", ["1+ held", "held", "1-"], "..." },
+        { "the window saw the down first, in the frame both are read", ["1+ 1- held", ""], ".." },
+        { "an up whose down came before anyone listened", ["1-"], "." },
+        { "right and middle buttons, the wheel ignored", ["3+ 3- 4+ 4- 2+ 2-"], "RM" },
+        { "two quick clicks, one a frame", ["1+ 1-", "1+ 1-"], "LL" },
+        { "outside the window", ["1+ 1- outside"], "." },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClickCases))]
+    public void A_click_counts_when_the_window_never_showed_its_button_down(string name, string[] frames, string expected)
+    {
+        using var clicks = new MouseClicks();
+        var got = "";
+        foreach (var frame in frames)
+        {
+            var words = frame.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            clicks.Collect(seen =>
+            {
+                foreach (var w in words.Where(w => w[^1] is '+' or '-'))
+                    seen(w[0] - '0', w[^1] == '+');
+            }, inWindow: !words.Contains("outside"), b => b == (int)MouseButton.Left && words.Contains("held"));
+            var shown = (clicks.Clicked(MouseButton.Left) ? "L" : "") + (clicks.Clicked(MouseButton.Right) ? "R" : "") + (clicks.Clicked(MouseButton.Middle) ? "M" : "");
+            got += shown.Length > 0 ? shown : ".";
+            Assert.Equal(shown.Length > 0, clicks.Any);
+        }
+        Assert.True(expected == got, $"{name}: clicks {got}, not {expected}");
+    }
+
     [Fact]
     public void Presses_are_read_from_the_whole_queue_and_forgotten_the_next_frame()
     {
@@ -101,4 +232,10 @@ public sealed partial class SubFrameTapTests(WindowFixture window)
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, IntPtr delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, IntPtr delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, IntPtr delay);
 }

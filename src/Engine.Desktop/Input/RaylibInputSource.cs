@@ -8,7 +8,7 @@ namespace WhiskerTrail.Engine.Desktop.Input;
 /// Reads keyboard, mouse, touch and the first game pad from raylib into the frame's input. The mouse
 /// or finger position is mapped through the <see cref="Letterbox"/> into reference pixels. Game thread only.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     /// <summary>Left-stick values this close to the centre read as 0, so a worn stick does not drift.</summary>
     public const float StickDeadZone = 0.2f;
@@ -57,6 +57,15 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <summary>This frame's key presses, those already let go again included; the host collects them first thing each frame.</summary>
     public KeyPresses Presses { get; } = new();
+
+    /// <summary>This frame's mouse clicks that went down and up between two frames; collected with <see cref="Presses"/>.</summary>
+    public MouseClicks Clicks { get; } = new();
+
+    /// <summary>The left button went down this frame, a click already over included (the menus' and splash's reading).</summary>
+    public bool LeftWentDown => Raylib.IsMouseButtonPressed(MouseButton.Left) || Clicks.Clicked(MouseButton.Left);
+
+    /// <summary>The left button came up this frame, a click that was down only between frames included.</summary>
+    public bool LeftWentUp => Raylib.IsMouseButtonReleased(MouseButton.Left) || Clicks.Clicked(MouseButton.Left);
 
     /// <summary>When false (pause menu open) the game sees no keys, pad or pointer presses.</summary>
     public bool Enabled { get; set; } = true;
@@ -122,7 +131,18 @@ public sealed class RaylibInputSource : IInputSource
         frame.PointerDown = _held.Filter(HeldThroughPause.Pointer, on && (touch || Raylib.IsMouseButtonDown(MouseButton.Left)));
         frame.SetHeld(Key.MouseLeft, _held.Filter((int)Key.MouseLeft, on && Raylib.IsMouseButtonDown(MouseButton.Left)));
         frame.SetHeld(Key.MouseRight, _held.Filter((int)Key.MouseRight, on && Raylib.IsMouseButtonDown(MouseButton.Right)));
+        // A click between two frames is still a click, as a quick tap on a touchpad gives.
+        if (on && Clicks.Clicked(MouseButton.Left))
+        {
+            frame.Tap(Key.MouseLeft);
+            if (!touch)
+                frame.TapPointer();
+        }
+        if (on && Clicks.Clicked(MouseButton.Right))
+            frame.Tap(Key.MouseRight);
     }
+
+    public void Dispose() => Clicks.Dispose();
 
     /// <summary>Zero inside the dead zone, then rescaled so values still reach 1 at the rim.</summary>
     public static Vector2 ApplyDeadZone(Vector2 stick)
