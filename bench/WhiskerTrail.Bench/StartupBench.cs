@@ -10,8 +10,10 @@ namespace WhiskerTrail.Bench;
 /// <see cref="FirstFrameShown"/>, which the game logs and the bare window prints right after it),
 /// against a bare raylib window started the same way: the game from its command line (the title
 /// card) and with <c>--scene MenuScene</c>, each as the built game, through <c>./play</c> on a
-/// built tree, and as the release build when <c>./release</c> has made one. Rounds are
-/// interleaved and medians compared. Needs a display.
+/// built tree, and as the release build when <c>./release</c> has made one; and the built game's
+/// very first start, with no start-up profile in its cache (see the game's <c>Program</c>). One
+/// round runs first unmeasured, so the disk cache and the profile are what a second start finds;
+/// the measured rounds are interleaved and medians compared. Needs a display.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -36,15 +38,16 @@ public sealed class StartupBench : IBenchmark
         var release = Path.Combine(root, "out/release/whisker-trail/WhiskerTrail");
         var bench = Environment.ProcessPath!;
         var benchArgs = Path.GetFileNameWithoutExtension(bench) == "dotnet" ? new[] { typeof(StartupBench).Assembly.Location } : [];
-        var runs = new List<(string What, string Program, string[] Arguments)>
+        var runs = new List<(string What, string Program, string[] Arguments, bool FirstStart)>
         {
-            ("bare raylib window, first frame", bench, [.. benchArgs, BareWindow.Mode, "0", "1"]),
+            ("bare raylib window, first frame", bench, [.. benchArgs, BareWindow.Mode, "0", "1"], false),
         };
         if (File.Exists(built))
         {
-            runs.Add(("built game, first frame (title card)", "dotnet", [built, "--frames", "1"]));
-            runs.Add(("built game, --scene MenuScene", "dotnet", [built, "--scene", "MenuScene", "--frames", "1"]));
-            runs.Add(("./play, first frame (title card)", Path.Combine(root, "play"), ["--frames", "1"]));
+            runs.Add(("built game, first frame (title card)", "dotnet", [built, "--frames", "1"], false));
+            runs.Add(("built game, --scene MenuScene", "dotnet", [built, "--scene", "MenuScene", "--frames", "1"], false));
+            runs.Add(("built game, very first start (no profile)", "dotnet", [built, "--frames", "1"], true));
+            runs.Add(("./play, first frame (title card)", Path.Combine(root, "play"), ["--frames", "1"], false));
         }
         else
         {
@@ -52,8 +55,8 @@ public sealed class StartupBench : IBenchmark
         }
         if (File.Exists(release))
         {
-            runs.Add(("release build, first frame (title card)", release, ["--frames", "1"]));
-            runs.Add(("release build, --scene MenuScene", release, ["--scene", "MenuScene", "--frames", "1"]));
+            runs.Add(("release build, first frame (title card)", release, ["--frames", "1"], false));
+            runs.Add(("release build, --scene MenuScene", release, ["--scene", "MenuScene", "--frames", "1"], false));
         }
         else
         {
@@ -64,17 +67,19 @@ public sealed class StartupBench : IBenchmark
         try
         {
             var seconds = runs.Select(_ => new List<double>()).ToList();
-            for (var round = 0; round < Rounds; round++)
+            for (var round = -1; round < Rounds; round++)
             {
                 for (var i = 0; i < runs.Count; i++)
                 {
-                    var s = Time(runs[i].Program, runs[i].Arguments, home, out var failure);
+                    var cache = runs[i].FirstStart ? Path.Combine(home, $"first-start-{round}") : Path.Combine(home, "cache");
+                    var s = Time(runs[i].Program, runs[i].Arguments, home, cache, out var failure);
                     if (failure is not null)
                     {
                         output.WriteLine($"{runs[i].What}: {failure}");
                         return;
                     }
-                    seconds[i].Add(s);
+                    if (round >= 0)
+                        seconds[i].Add(s);
                 }
             }
             var bare = WindowFrameBench.Median(seconds[0]);
@@ -90,14 +95,15 @@ public sealed class StartupBench : IBenchmark
         }
     }
 
-    /// <summary>Wall seconds from starting a run to its first frame on screen; the run keeps its settings and logs in <paramref name="home"/>.</summary>
-    static double Time(string program, string[] arguments, string home, out string? failure)
+    /// <summary>Wall seconds from starting a run to its first frame on screen; the run keeps its settings and logs in <paramref name="home"/>, its cache in <paramref name="cache"/>.</summary>
+    static double Time(string program, string[] arguments, string home, string cache, out string? failure)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments)
             info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        info.Environment["XDG_CACHE_HOME"] = cache;
         var start = Stopwatch.GetTimestamp();
         using var process = Process.Start(info)!;
         var stderr = process.StandardError.ReadToEndAsync();

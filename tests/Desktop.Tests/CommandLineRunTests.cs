@@ -22,6 +22,7 @@ public sealed class CommandLineRunTests : IDisposable
         // Settings and logs of the run stay in the test's folder.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_folder, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache");
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
@@ -57,6 +58,22 @@ public sealed class CommandLineRunTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [Fact]
+    public void A_start_leaves_what_it_compiled_for_the_next_and_a_damaged_record_of_it_is_written_anew()
+    {
+        var profile = Path.Combine(_folder, "cache", "whisker-trail", "startup.jitprofile");
+
+        var (code, error) = Play("--headless", "--frames", "1");
+        Assert.True(code == 0, error);
+        Assert.True(File.Exists(profile) && new FileInfo(profile).Length > 0, "no start-up profile in the cache folder");
+
+        File.WriteAllText(profile, "not a profile");
+        (code, error) = Play("--headless", "--frames", "1");
+        Assert.True(code == 0, error);
+        Assert.Equal("", error);
+        Assert.NotEqual("not a profile", File.ReadAllText(profile));
     }
 
     [WindowFact]

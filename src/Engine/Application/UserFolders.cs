@@ -2,8 +2,9 @@ namespace WhiskerTrail.Engine.Application;
 
 /// <summary>
 /// Where the game keeps the player's files, after the XDG base-directory rules: settings and
-/// bindings in the config folder, logs in the state folder. The environment is passed in so tests
-/// never touch the real home folder.
+/// bindings in the config folder, logs in the state folder, what only speeds the game up (and may be
+/// deleted at any time) in the cache folder. The environment is passed in so tests never touch the
+/// real home folder.
 /// </summary>
 public static class UserFolders
 {
@@ -14,6 +15,9 @@ public static class UserFolders
 
     /// <summary><c>$XDG_STATE_HOME/whisker-trail</c>, else <c>~/.local/state/whisker-trail</c>.</summary>
     public static string State(Func<string, string?> environment) => Resolve(environment, "XDG_STATE_HOME", Path.Combine(".local", "state"));
+
+    /// <summary><c>$XDG_CACHE_HOME/whisker-trail</c>, else <c>~/.cache/whisker-trail</c>.</summary>
+    public static string Cache(Func<string, string?> environment) => Resolve(environment, "XDG_CACHE_HOME", ".cache");
 
     static string Resolve(Func<string, string?> environment, string variable, string underHome)
     {
