@@ -176,6 +176,11 @@ public sealed class BakerTests : IDisposable
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a">""", "not valid SVG" },
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-box="0 0 4"><rect width="4" height="4"/></g></svg>""", "part 'a': data-box must be 'x y width height', found '0 0 4'" },
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-box="0 0 -4 4"><rect width="4" height="4"/></g></svg>""", "part 'a': data-box needs a positive size, found '0 0 -4 4'" },
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-tile="repeat"><rect width="4" height="4"/></g></svg>""", "part 'a': data-tile needs a data-box inside the viewBox" },
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-tile="mirror" data-box="0 0 12 4"><rect width="4" height="4"/></g></svg>""", "part 'a': data-tile needs a data-box inside the viewBox" },
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><g id="a" data-tile="wrap" data-box="0 0 4 4"><rect width="4" height="4"/></g></svg>""", "part 'a': data-tile must be 'repeat' or 'mirror', found 'wrap'" },
+        // The top of a hill that ends half a tile lower at its right edge than it starts at its left.
+        { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10" data-scale="2"><g id="a" data-tile="repeat" data-box="0 0 10 10"><path d="M 0,2 L 10,7 V 10 H 0 Z"/></g></svg>""", "part 'a' repeats but its right edge does not meet its left: rows 4-13" },
     };
 
     [Theory]
@@ -189,6 +194,75 @@ public sealed class BakerTests : IDisposable
         Assert.StartsWith(path, e.Message, StringComparison.Ordinal);
         Assert.Contains(fault, e.Message, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// A 10 x 4 tile at 2 image pixels an art pixel whose outer art pixel at each side is red and the
+    /// next yellow, so its sides meet; blue between them. A lower rectangle shows the tile's height
+    /// is its box's, not what it draws.
+    /// </summary>
+    static string Stripes(string tiling) => $"""
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 20 20" data-scale="2">
+          <g id="tile" data-tile="{tiling}" data-box="0 0 10 4">
+            <rect width="10" height="3" fill="#0000ff"/>
+            <rect width="1" height="3" fill="#ff0000"/><rect x="1" width="1" height="3" fill="#ffff00"/>
+            <rect x="8" width="1" height="3" fill="#ffff00"/><rect x="9" width="1" height="3" fill="#ff0000"/>
+          </g>
+        </svg>
+        """;
+
+    public static TheoryData<string, uint, uint> TileMargins => new()
+    {
+        // What the texels 3 to the left of the tile and 3 to its right show (0xRRGGBB): a repeating
+        // tile goes on round its other side; a mirrored one repeats its edge, as its flipped neighbour does.
+        { "repeat", 0xFFFF00, 0xFFFF00 },
+        { "mirror", 0xFF0000, 0xFF0000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TileMargins))]
+    public void A_tile_is_cut_to_its_box_and_the_atlas_carries_on_its_edges(string tiling, uint leftOfIt, uint rightOfIt)
+    {
+        Write("art/sprites/box.svg", Stripes(tiling));
+
+        Baker.Bake(_repo, ["box"]);
+        var tile = SpriteAtlas.Load(Path.Combine(_repo, "assets/sprites/box.atlas.json"))["tile"];
+        using var image = Straight(Path.Combine(_repo, "assets/sprites/box.png"));
+
+        Assert.Equal((20, 8), (tile.Rect.Width, tile.Rect.Height));
+        var row = tile.Rect.Y + 2;
+        Assert.Equal((0xFF0000u, 0xFF0000u), (Rgb(image.GetPixel(tile.Rect.X, row)), Rgb(image.GetPixel(tile.Rect.X + 19, row))));
+        Assert.Equal((leftOfIt, rightOfIt), (Rgb(image.GetPixel(tile.Rect.X - 3, row)), Rgb(image.GetPixel(tile.Rect.X + 22, row))));
+        // Above and below, the edge rows carry on: blue over the blue of the top row, and the clear bottom row stays clear.
+        Assert.Equal(0x0000FFu, Rgb(image.GetPixel(tile.Rect.X + 10, tile.Rect.Y - 2)));
+        Assert.Equal(0, image.GetPixel(tile.Rect.X + 10, tile.Rect.Y + tile.Rect.Height + 2).Alpha);
+    }
+
+    [Fact]
+    public void Clear_texels_round_a_part_take_its_colour_so_filtering_never_darkens_its_edge()
+    {
+        Write("art/sprites/box.svg", Squares());
+
+        Baker.Bake(_repo, ["box"]);
+        var high = SpriteAtlas.Load(Path.Combine(_repo, "assets/sprites/box.atlas.json"))["high"];
+        using var image = Straight(Path.Combine(_repo, "assets/sprites/box.png"));
+
+        // The crop's own clear rim and the atlas margin beyond it.
+        foreach (var x in new[] { high.Rect.X, high.Rect.X - 3 })
+        {
+            var texel = image.GetPixel(x, high.Rect.Y + high.Rect.Height / 2);
+            Assert.True(texel.Alpha == 0 && Rgb(texel) == 0xFF0000, $"texel at x {x}: {texel}");
+        }
+    }
+
+    /// <summary>The PNG as stored: colours of clear texels kept, as the game's loader sees them.</summary>
+    static SkiaSharp.SKBitmap Straight(string path)
+    {
+        using var codec = SkiaSharp.SKCodec.Create(path);
+        var info = new SkiaSharp.SKImageInfo(codec.Info.Width, codec.Info.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        return SkiaSharp.SKBitmap.Decode(codec, info);
+    }
+
+    static uint Rgb(SkiaSharp.SKColor c) => (uint)(c.Red << 16 | c.Green << 8 | c.Blue);
 
     [Fact]
     public void A_skeleton_whose_part_was_renamed_in_the_art_fails_the_bake()

@@ -14,7 +14,10 @@ namespace WhiskerTrail.Tools.ArtBaker;
 /// size as QOI, for a full-screen card that must decode in milliseconds when the game starts).
 /// A part's <c>data-box="x y width height"</c> (SVG user space) makes it at least that big, so the
 /// looks of one button bake to one size without an invisible shape to stretch them, which would
-/// show as a faint rectangle once drawn.
+/// show as a faint rectangle once drawn. A part with <c>data-tile</c> is laid edge to edge with copies of
+/// itself and is cut exactly to its box: <c>repeat</c> must meet itself at its left and right edges
+/// (what crosses one side is drawn again at the other by the artist); <c>mirror</c> sits beside
+/// flipped copies, so its edges need not match.
 /// </summary>
 sealed class SvgParts
 {
@@ -37,8 +40,11 @@ sealed class SvgParts
     public bool IsQoi { get; }
     public List<Part> Parts { get; }
 
-    /// <summary>A part's pixels, cropped to what it covers, and where its centre sits in art space.</summary>
-    public sealed record Part(string Name, SKBitmap Pixels, Vector2 ArtCenter)
+    /// <summary>How a part meets the copies laid beside it.</summary>
+    public enum Tiling { None, Repeat, Mirror }
+
+    /// <summary>A part's pixels, cropped to what it covers (a tile: to its box), and where its centre sits in art space.</summary>
+    public sealed record Part(string Name, SKBitmap Pixels, Vector2 ArtCenter, Tiling Tile = Tiling.None)
     {
         /// <summary>Where the art origin falls in the part, 0..1 from its bottom-left.</summary>
         public Vector2 OriginPivot(float scale) =>
@@ -100,6 +106,11 @@ sealed class SvgParts
         using var svg = new SKSvg();
         using var picture = svg.FromSvg(alone.ToString()) ?? throw new BakeException($"{path}: part '{name}' could not be drawn");
         int width = (int)MathF.Ceiling(viewBox[2] * scale), height = (int)MathF.Ceiling(viewBox[3] * scale);
+        var tile = TilingOf(path, name, group);
+        var declared = DeclaredBox(path, name, viewBox, scale, group);
+        var whole = new SKRectI(0, 0, width, height);
+        if (tile != Tiling.None && (declared is not { } d || !whole.Contains(d)))
+            throw new BakeException($"{path}: part '{name}': data-tile needs a data-box inside the viewBox (the tile's edges)");
         using var full = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using (var canvas = new SKCanvas(full))
         {
@@ -107,17 +118,67 @@ sealed class SvgParts
             canvas.Scale(scale);
             canvas.DrawPicture(picture);
         }
-        var box = Union(OpaqueBox(full), DeclaredBox(path, name, viewBox, scale, group))
-            ?? throw new BakeException($"{path}: part '{name}' draws nothing inside the viewBox");
-        const int pad = 2;
-        box = SKRectI.Intersect(SKRectI.Inflate(box, pad, pad), new SKRectI(0, 0, width, height));
+        SKRectI box;
+        if (tile != Tiling.None)
+        {
+            box = declared!.Value;
+        }
+        else
+        {
+            box = Union(OpaqueBox(full), declared) ?? throw new BakeException($"{path}: part '{name}' draws nothing inside the viewBox");
+            const int pad = 2;
+            box = SKRectI.Intersect(SKRectI.Inflate(box, pad, pad), whole);
+        }
         var cropped = new SKBitmap(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         full.ExtractSubset(cropped, box);
         var copy = cropped.Copy();
         cropped.Dispose();
+        if (tile == Tiling.Repeat)
+            CheckEdgesMeet(path, name, copy);
         var centerX = viewBox[0] + (box.Left + box.Width / 2f) / scale;
         var centerY = viewBox[1] + (box.Top + box.Height / 2f) / scale;
-        return new Part(name, copy, new Vector2(centerX, -centerY));
+        return new Part(name, copy, new Vector2(centerX, -centerY), tile);
+    }
+
+    static Tiling TilingOf(string path, string name, XElement group) => group.Attribute("data-tile")?.Value switch
+    {
+        null => Tiling.None,
+        "repeat" => Tiling.Repeat,
+        "mirror" => Tiling.Mirror,
+        var other => throw new BakeException($"{path}: part '{name}': data-tile must be 'repeat' or 'mirror', found '{other}'"),
+    };
+
+    /// <summary>
+    /// How much more, in 0..255 of any premultiplied channel, a repeating tile may step from its last
+    /// column to its first than it steps between the columns beside that join: a slope or a gradient
+    /// steps evenly across the join, but a wavy edge that meets a pixel higher or lower, or a shape
+    /// cut off at one side, jumps there.
+    /// </summary>
+    const int EdgeTolerance = 48;
+
+    static void CheckEdgesMeet(string path, string name, SKBitmap tile)
+    {
+        int first = -1, last = -1, worst = 0, w = tile.Width;
+        for (var y = 0; y < tile.Height; y++)
+        {
+            var join = Step(tile.GetPixel(w - 1, y), tile.GetPixel(0, y));
+            var beside = w < 2 ? 0 : Math.Max(Step(tile.GetPixel(w - 2, y), tile.GetPixel(w - 1, y)), Step(tile.GetPixel(0, y), tile.GetPixel(1, y)));
+            if (join - beside <= EdgeTolerance)
+                continue;
+            first = first < 0 ? y : first;
+            last = y;
+            worst = Math.Max(worst, join);
+        }
+        if (first >= 0)
+            throw new BakeException($"{path}: part '{name}' repeats but its right edge does not meet its left: rows {first}-{last} step by up to {worst} of 255");
+    }
+
+    static int Step(SKColor a, SKColor b)
+    {
+        // Compared premultiplied, so colour under a clear pixel does not count.
+        static int P(byte c, byte alpha) => c * alpha / 255;
+        return Math.Max(Math.Abs(a.Alpha - b.Alpha), Math.Max(Math.Abs(P(a.Red, a.Alpha) - P(b.Red, b.Alpha)),
+            Math.Max(Math.Abs(P(a.Green, a.Alpha) - P(b.Green, b.Alpha)), Math.Abs(P(a.Blue, a.Alpha) - P(b.Blue, b.Alpha)))));
     }
 
     /// <summary>The pixels a part's <c>data-box</c> covers, or null when it has none.</summary>

@@ -602,13 +602,9 @@ public sealed class SceneRenderer : IDisposable
         var scale = layer.SceneObject.LossyScale;
         var ax = new Vector2(MathF.Abs(scale.X), 0);
         var ay = new Vector2(0, scale.Y);
+        // A tiling layer's picture is baked as a tile: its region is the tile exactly, and the texels
+        // round it repeat its edges, so copies side by side meet without a seam.
         var uv = Uv(sprite, texture, false, false, inset);
-        if (layer.tileX && inset == 0)
-        {
-            // The atlas pads each picture with clear texels and blends its edge; side by side those would show as a seam.
-            var texel = 2f / texture.Width;
-            uv = uv with { X = uv.X + texel, Y = uv.Y - texel };
-        }
         var colour = ToRaylib(layer.color);
         var width = layer.TileWidth;
         for (var i = 0; i < count; i++)
