@@ -41,6 +41,20 @@ static class AtlasPacker
         return (image, places);
     }
 
+    /// <summary>A part as a picture of its own, its pixels exactly as <see cref="Pack"/> leaves them in an atlas.</summary>
+    public static SKBitmap Alone(SvgParts.Part part)
+    {
+        int w = part.Pixels.Width, h = part.Pixels.Height, cellWidth = w + 2 * Margin;
+        var cell = new uint[cellWidth * (h + 2 * Margin)];
+        Place(cell, cellWidth, part, SKRectI.Create(Margin, Margin, w, h));
+        var picture = new uint[w * h];
+        for (var y = 0; y < h; y++)
+            cell.AsSpan((y + Margin) * cellWidth + Margin, w).CopyTo(picture.AsSpan(y * w));
+        var image = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        MemoryMarshal.AsBytes(picture.AsSpan()).CopyTo(image.GetPixelSpan());
+        return image;
+    }
+
     /// <summary>
     /// Where each part goes on shelves <paramref name="width"/> wide, tallest first, each on the first
     /// shelf with room left (parts only get lower, so any shelf is tall enough), and the power-of-two

@@ -105,7 +105,7 @@ static class Baker
 
     /// <summary>A picture of its own: the part at its own size, no packing margin.</summary>
     static (SKBitmap Image, Dictionary<string, SKRectI> Places) Alone(SvgParts.Part part) =>
-        (part.Pixels.Copy(), new Dictionary<string, SKRectI> { [part.Name] = SKRectI.Create(0, 0, part.Pixels.Width, part.Pixels.Height) });
+        (AtlasPacker.Alone(part), new Dictionary<string, SKRectI> { [part.Name] = SKRectI.Create(0, 0, part.Pixels.Width, part.Pixels.Height) });
 
     public static void Save(SKBitmap image, string path)
     {
