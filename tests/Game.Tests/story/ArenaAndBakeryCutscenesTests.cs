@@ -15,17 +15,7 @@ public class ArenaAndBakeryCutscenesTests
     const double F = 0.01;
 
     /// <summary>A companion cat of the test skeleton at <paramref name="x"/>.</summary>
-    static NPC PinkCat(TestScene scene, float x)
-    {
-        var o = scene.Object("pink cat", active: false);
-        o.Position = new Vector3(x, 0, 0);
-        var npc = new NPC { _skeletonAnimation = Characters.SkeletonUnder(o, scene) };
-        TestScene.Set(npc, "idle", new AnimationReference("idle"));
-        TestScene.Set(npc, "walk", new AnimationReference("walk"));
-        o.AddComponent(npc);
-        o.SetActive(true);
-        return npc;
-    }
+    static NPC PinkCat(TestScene scene, float x) => StoryRig.Companion(scene, "pink cat", x);
 
     /// <summary>A story zone at <paramref name="x"/>; the hero body walks in when moved there.</summary>
     static SceneObject Zone(TestScene scene, string name, float x)
