@@ -18,11 +18,44 @@ public sealed class AttachmentData
 
     public string Name { get; }
     public AtlasRegion Region { get; }
-    public float X { get; internal set; }
-    public float Y { get; internal set; }
+    public float X
+    {
+        get => _x;
+        internal set
+        {
+            _x = value;
+            _placement = null;
+        }
+    }
+
+    public float Y
+    {
+        get => _y;
+        internal set
+        {
+            _y = value;
+            _placement = null;
+        }
+    }
 
     /// <summary>Degrees counter-clockwise about the pivot.</summary>
-    public float Rotation { get; internal set; }
+    public float Rotation
+    {
+        get => _rotation;
+        internal set
+        {
+            _rotation = value;
+            _placement = null;
+        }
+    }
+
+    /// <summary>Its turn and offset in its bone's space as one matrix, worked out once: every pose of every frame uses it.</summary>
+    internal Matrix3x2 Placement => _placement ??= Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(X, Y);
+
+    float _x;
+    float _y;
+    float _rotation;
+    Matrix3x2? _placement;
 
     public float Width { get; internal set; }
     public float Height { get; internal set; }

@@ -65,8 +65,7 @@ public sealed class Skeleton
         {
             if (GetAttachment(s) is not { } a)
                 continue;
-            var m = Matrix3x2.CreateRotation(a.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(a.X, a.Y) *
-                _world[Data.Slots[s].Bone.Index];
+            var m = a.Placement * _world[Data.Slots[s].Bone.Index];
             float left = -a.PivotX * a.Width, right = left + a.Width;
             float bottom = -a.PivotY * a.Height, top = bottom + a.Height;
             _corners[s * 4] = Vector2.Transform(new Vector2(left, bottom), m);
