@@ -70,6 +70,14 @@ public class BindingPrompt : Component
 
     protected internal override void OnUpdate() => Refresh();
 
+    /// <summary>Names the game's key <paramref name="read"/> from now on, for prompts whose key the game picks.</summary>
+    public void SetKey(Key read)
+    {
+        (button, axis, key) = ("", "", read);
+        _refresh.Reset();
+        Refresh();
+    }
+
     /// <summary>Shows what is bound now, if anything changed since it last looked.</summary>
     public void Refresh()
     {

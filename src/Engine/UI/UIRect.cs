@@ -25,7 +25,8 @@ public sealed class UIRect : Component
     /// <summary>
     /// Screen box of any object under a canvas, and its accumulated scale. A canvas covers the screen;
     /// an object without a <see cref="UIRect"/> is a zero-sized box at its position; an object outside
-    /// every canvas is placed as if its root covered the screen.
+    /// every canvas is placed as if its root covered the screen; one with a live
+    /// <see cref="UIWorldAnchor"/> sits on its world point.
     /// </summary>
     public static Aabb Resolve(SceneObject o, out Vector2 scale)
     {
@@ -40,7 +41,7 @@ public sealed class UIRect : Component
         var anchor = rect?.anchor ?? new Vector2(0.5f, 0.5f);
         var pivot = rect?.pivot ?? new Vector2(0.5f, 0.5f);
         var local = new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
-        var at = parentRect.Min + anchor * parentRect.Size + local * scale;
+        var at = o.GetComponent<UIWorldAnchor>()?.ReferencePoint ?? parentRect.Min + anchor * parentRect.Size + local * scale;
         scale *= new Vector2(o.LocalScale.X, o.LocalScale.Y);
         var size = (rect?.size ?? Vector2.Zero) * scale;
         var min = at - pivot * size;

@@ -14,6 +14,9 @@ public class QTEKeyPrompt : Component
     [SceneField] QTEButton _qteButton = null!;
     [SceneField] TextLabel _label = null!;
 
+    /// <summary>A key cap by the paw button, made to name the same key; optional.</summary>
+    [SceneField] BindingPrompt? _cap = null;
+
     /// <summary>Prompt wording with {0} where the key's name goes.</summary>
     [SceneField] string _englishText = "Press {0}!";
     [SceneField] string _ukrainianText = "Тисни {0}!";
@@ -22,6 +25,7 @@ public class QTEKeyPrompt : Component
 
     protected override void OnActivated()
     {
+        _cap?.SetKey(_qteButton.Key);
         _refresh.Reset();
         Show();
     }

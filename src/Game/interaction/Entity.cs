@@ -13,6 +13,9 @@ public abstract class Entity : Component, IInteractable
     /// <summary>True while the hero is within reach and the object's indicator is shown.</summary>
     public bool _isIndicatorActive;
 
+    /// <summary>The indicator this object last showed or hid; null before the hero was first looked for.</summary>
+    public SpriteRenderer? Indicator { get; private set; }
+
     public abstract void Interact();
 
     /// <summary>
@@ -34,6 +37,7 @@ public abstract class Entity : Component, IInteractable
     protected void TryDisplayInteractionIndicator(SceneObject hero, float reach, SpriteRenderer indicator, InteractButton button)
     {
         var inReach = IsWithinReach(hero, reach);
+        Indicator = indicator;
         indicator.SceneObject.SetActive(inReach);
         _isIndicatorActive = inReach;
         if (!inReach)

@@ -116,4 +116,25 @@ public class LayoutAndFadeTests
         ui.Host.RunFor(1);
         Assert.True(fade.IsFaded, "a mouse nudge brought the controls back");
     }
+
+    [Fact]
+    public void An_element_pinned_to_the_world_sits_where_its_point_shows_and_keeps_its_place_without_one()
+    {
+        var ui = new UIFixture();
+        var sign = ui.World.CreateObject("Sign");
+        sign.Position = new Vector3(1.5f, 0.5f, 0);
+        var cap = ui.Element("Cap", new Vector2(100, 100), new Vector2(40, 40));
+        var anchor = cap.AddComponent<UIWorldAnchor>();
+        anchor.offset = new Vector2(0.42f, 0.58f);
+        var rect = cap.GetComponent<UIRect>()!;
+        Assert.Equal(new Vector2(100, 100), rect.ScreenRect.Center);
+
+        // The view without a camera: 19.2 x 10.8 units around the origin on the 1920 x 1080 screen.
+        anchor.target = sign;
+        Assert.True(Vector2.Distance(new Vector2(1152, 648), rect.ScreenRect.Center) < 0.01f, $"{rect.ScreenRect.Center}");
+
+        ui.World.Destroy(sign);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(100, 100), rect.ScreenRect.Center);
+    }
 }

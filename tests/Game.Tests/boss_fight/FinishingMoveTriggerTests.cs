@@ -56,4 +56,30 @@ public class FinishingMoveTriggerTests
         scene.Host.Step(2);
         Assert.True(expected == label.Text, $"{name}: {label.Text}");
     }
+
+    [Fact]
+    public void The_prompt_and_its_key_cap_follow_a_rebinding_of_the_event_s_key_at_once()
+    {
+        var scene = new TestScene();
+        var (qte, _) = QTEButtonTests.Build(scene, count: 3, duration: 1f, outcomes: null);
+        var o = scene.Object("prompt", active: false);
+        var label = o.AddComponent<TextLabel>();
+        var cap = scene.Object("cap", o).AddComponent<BindingPrompt>();
+        cap.cap = cap.SceneObject.AddComponent<UIImage>();
+        var prompt = o.AddComponent<QTEKeyPrompt>();
+        TestScene.Set(prompt, "_qteButton", qte);
+        TestScene.Set(prompt, "_label", label);
+        TestScene.Set(prompt, "_cap", cap);
+        o.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal(("Press F!", Key.F), (label.Text, cap.Shown));
+
+        scene.World.Input.Bindings.SetKey(Key.F, Key.K, Key.PadNorth);
+        scene.Host.Step();
+        Assert.Equal(("Press K!", Key.K), (label.Text, cap.Shown));
+
+        scene.Press(Key.PadNorth);
+        Assert.Equal(("Press Y!", Key.PadNorth), (label.Text, cap.Shown));
+        Assert.False(scene.World.Log.HasErrors, "the cap was given its key before it looked");
+    }
 }

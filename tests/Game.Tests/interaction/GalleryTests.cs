@@ -1,3 +1,5 @@
+using WhiskerTrail.Engine.Input;
+using WhiskerTrail.Engine.UI;
 using static WhiskerTrail.Game.Tests.interaction.GalleryRig;
 
 namespace WhiskerTrail.Game.Tests.interaction;
@@ -73,5 +75,40 @@ public class GalleryTests
         rig.Viewer.ClosePicture();
         Assert.Null(rig.Shown);
         Assert.False(rig.Viewer.IsActive);
+    }
+
+    [Fact]
+    public void The_sign_in_reach_gets_the_interact_key_as_bound_now_beside_it()
+    {
+        var rig = new GalleryRig();
+        var hint = rig.Scene.Object("hint", active: false);
+        var capObject = rig.Scene.Object("cap", hint);
+        capObject.AddComponent<UIRect>();
+        var cap = capObject.AddComponent<BindingPrompt>();
+        cap.cap = capObject.AddComponent<UIImage>();
+        cap.key = Key.F;
+        var anchor = capObject.AddComponent<UIWorldAnchor>();
+        var logic = new InteractHint();
+        TestScene.Set(logic, "_interactButton", rig.Button);
+        TestScene.Set(logic, "_cap", anchor);
+        hint.AddComponent(logic);
+        hint.SetActive(true);
+        rig.Scene.Host.Step();
+        Assert.False(capObject.ActiveSelf, "nothing in reach");
+
+        rig.HeroAt(AX);
+        Assert.True(capObject.ActiveSelf);
+        Assert.Same(rig.A.Indicator, anchor.target);
+        Assert.Equal(Key.F, cap.Shown);
+
+        rig.HeroAt(BX + 0.5f);
+        Assert.Same(rig.B.Indicator, anchor.target);
+        rig.Scene.World.Input.Bindings.SetKey(Key.F, Key.K, Key.PadNorth);
+        rig.Scene.Keys.Hold(Key.PadSouth);
+        rig.Scene.Host.Step();
+        Assert.Equal(Key.PadNorth, cap.Shown);
+
+        rig.HeroAt(BX + 5);
+        Assert.False(capObject.ActiveSelf, "walked away");
     }
 }
