@@ -42,11 +42,14 @@ public sealed class DesktopHost : IDisposable
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
         // Opening the window is the longest wait of the start, so the first frame's fonts and card
-        // are read and rasterised beside it.
+        // are read and rasterised beside it, and the sound device (which needs no window, and with a
+        // sound server to talk to is the next longest wait) is opened beside it too. Nothing else
+        // touches the world until the window is open.
         var assets = world.Application.AssetsFolder;
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(assets, "fonts"), world.Log);
         var splash = Task.Run(() => PreloadSprite(assets, options.SplashPicture));
+        var media = Task.Run(() => DesktopMedia.Install(world));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the screen blur and screenshots draw into pictures of their own, which the window's samples would never see.
         var flags = ConfigFlags.ResizableWindow;
@@ -55,7 +58,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            // The caller logs this, and the log is the media's until they are in.
+            media.Wait();
             throw new InvalidOperationException("the game window could not be opened (no display or no OpenGL 3.3)");
+        }
         Raylib.SetWindowMinSize(DesktopWindowOptions.MinimumWidth, DesktopWindowOptions.MinimumHeight);
         // Esc pauses; raylib would otherwise close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,7 +74,7 @@ public sealed class DesktopHost : IDisposable
         _menuKeyWentDown = MenuKeyWentDown;
 
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
-        DesktopMedia.Install(world);
+        media.GetAwaiter().GetResult();
         PauseMenu = new PauseMenu(world, pauseMenu);
         Splash = new SplashCard(world, options.Title, Reported(world, splash.Result, "splash card"));
         _wasFocused = Raylib.IsWindowFocused();

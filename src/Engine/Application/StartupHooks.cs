@@ -21,10 +21,10 @@ public static class StartupHooks
         var hooks = new List<MethodInfo>();
         foreach (var type in types)
         {
-            foreach (var method in type.GetMethods(AnyMethod).OrderBy(m => m.Name, StringComparer.Ordinal))
+            // Asked without making the attributes, and sorted only where there are hooks: the scan
+            // looks at every method of the game before its first frame.
+            foreach (var method in type.GetMethods(AnyMethod).Where(m => m.IsDefined(typeof(TAttribute), inherit: false)).OrderBy(m => m.Name, StringComparer.Ordinal))
             {
-                if (method.GetCustomAttribute<TAttribute>() is null)
-                    continue;
                 var parameters = method.GetParameters();
                 if (!method.IsStatic || method.ContainsGenericParameters
                     || (parameters.Length > 0 && (parameters.Length > 1 || parameters[0].ParameterType != typeof(World))))
