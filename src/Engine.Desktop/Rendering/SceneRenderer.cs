@@ -11,7 +11,7 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// <summary>
 /// Draws a frame: the world's renderers sorted by sorting layer, then order in layer (then scene
 /// order), through the current view; the screen blur; the UI canvases by sort order; then overlays.
-/// <see cref="Show"/> draws straight into the window at its own resolution, letterboxed;
+/// <see cref="Show"/> draws at the window's own resolution, letterboxed, into a canvas copied to the window whole;
 /// <see cref="Render"/> draws into the game picture kept for screenshots. Whatever an opaque layer
 /// or image covering the whole screen hides is not drawn, and the cover itself is drawn without
 /// blending. Reuses its lists, so a steady frame allocates nothing. Game thread only.
@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     readonly TextureCache _textures;
     readonly List<DrawItem> _items = [];
     readonly ScreenBlurPass _blur;
+    readonly WindowCanvas _canvas = new();
+    readonly MipmapSampling _mipmaps = new();
     readonly EngineLog _log;
     RenderTexture2D _target;
     RenderTexture2D _windowPicture;
@@ -36,8 +38,11 @@ public sealed class SceneRenderer : IDisposable
     // hides everything drawn before it (null: none does).
     int _firstShown;
     bool _firstShownCovers;
-    // Screen pixels per reference pixel of the surface being drawn.
+    // Screen pixels per reference pixel of the surface being drawn, and per world unit in the world pass.
     float _screenScale = 1;
+    float _worldScale = 1;
+    // Off while drawing into the window canvas, whose flipped rows turn every winding around.
+    bool _cullsBack = true;
     UIImage? _uiCover;
     bool _uiCoverReached;
     bool _sceneWasHidden;
@@ -153,9 +158,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the frame straight into the window at the window's resolution, where
-    /// <paramref name="box"/> puts the picture, with black bars around it; only a screen blur sends
-    /// the world through a picture of its own first.
+    /// Draws the frame at the window's resolution, where <paramref name="box"/> puts the picture, with
+    /// black bars around it, into the window canvas (straight into the window where there is none);
+    /// only a screen blur sends the world through a picture of its own first.
     /// </summary>
     public void Show(World world, Letterbox box, IScreenOverlay? overlay = null)
     {
@@ -177,12 +182,30 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Raylib.BeginDrawing();
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        // A high-density screen's framebuffer is not the window's size in points: drawn straight in there.
+        var onCanvas = Raylib.GetRenderWidth() == windowWidth && Raylib.GetRenderHeight() == windowHeight
+            && _canvas.Begin(windowWidth, windowHeight);
+        _cullsBack = !onCanvas;
         var x = (int)MathF.Round(box.OffsetX);
         var y = (int)MathF.Round(box.OffsetY);
         var w = (int)MathF.Round(box.Width);
         var h = (int)MathF.Round(box.Height);
-        DrawBars(x, y, w, h);
-        Raylib.BeginScissorMode(x, y, w, h);
+        if (onCanvas)
+        {
+            if (x > 0 || y > 0 || x + w < windowWidth || y + h < windowHeight)
+                Raylib.ClearBackground(RColor.Black);
+            // The canvas's rows run top first, so its scissor box is given as the window sees it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        else
+        {
+            DrawBars(x, y, w, h);
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.OffsetX, box.OffsetY, 0);
         Rlgl.Scalef(box.Scale, box.Scale, 1);
@@ -204,6 +227,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
+        if (onCanvas)
+            _canvas.End();
+        _cullsBack = true;
         Raylib.EndDrawing();
         _sceneWasHidden = hidden;
     }
@@ -489,11 +515,12 @@ public sealed class SceneRenderer : IDisposable
     // ---- world ------------------------------------------------------------------------------
 
     /// <summary>From here on, drawing is in world units with y up, centred on the view.</summary>
-    static void BeginWorld(in WorldView view)
+    void BeginWorld(in WorldView view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         var ppu = view.PixelsPerUnit;
+        _worldScale = ppu * _screenScale;
         Rlgl.Translatef(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f, 0);
         Rlgl.Scalef(ppu, -ppu, 1);
         Rlgl.Translatef(-view.Center.X, -view.Center.Y, 0);
@@ -501,11 +528,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    static void EndWorld()
+    void EndWorld()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        Rlgl.EnableBackfaceCulling();
+        if (_cullsBack)
+            Rlgl.EnableBackfaceCulling();
     }
 
     void DrawWorldItem(Renderer renderer, in WorldView view)
@@ -547,9 +575,12 @@ public sealed class SceneRenderer : IDisposable
         var texture = _textures.Get(skeleton.Data.Atlas.ImagePath);
         if (texture.Id == 0)
             return;
+        var slots = skeleton.Data.Slots.Count;
+        var mipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(skeleton, texture));
+        if (mipmaps)
+            _mipmaps.Begin();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        var slots = skeleton.Data.Slots.Count;
         for (var s = 0; s < slots; s++)
         {
             if (skeleton.GetAttachment(s) is not { } attachment)
@@ -570,6 +601,28 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (mipmaps)
+            MipmapSampling.End();
+    }
+
+    /// <summary>The most texels per screen pixel any shown part of the rig is drawn at.</summary>
+    float TexelsPerPixel(Skeleton skeleton, Texture2D texture)
+    {
+        var most = 0f;
+        var slots = skeleton.Data.Slots.Count;
+        for (var s = 0; s < slots; s++)
+        {
+            if (skeleton.GetAttachment(s) is not { } attachment)
+                continue;
+            var region = attachment.Region;
+            var corners = skeleton.GetCorners(s);
+            var across = Vector2.Distance(corners[0], corners[1]) * _worldScale;
+            var up = Vector2.Distance(corners[1], corners[2]) * _worldScale;
+            var texelsAcross = MathF.Abs(region.U1 - region.U0) * texture.Width;
+            var texelsUp = MathF.Abs(region.V1 - region.V0) * texture.Height;
+            most = MathF.Max(most, MathF.Max(texelsAcross / MathF.Max(across, 1e-3f), texelsUp / MathF.Max(up, 1e-3f)));
+        }
+        return most;
     }
 
     void DrawSprite(SpriteRenderer s)
@@ -655,9 +708,12 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the sprite's region at <paramref name="origin"/> (its pivot), along the world axes; a
     /// texture offset scrolls the picture inside the region, wrapping, in up to four pieces.
     /// </summary>
-    static void DrawScrolled(Texture2D texture, Vector2 origin, Vector2 ax, Vector2 ay, Sprite sprite, Vector4 uv, Vector2 offset, RColor colour)
+    void DrawScrolled(Texture2D texture, Vector2 origin, Vector2 ax, Vector2 ay, Sprite sprite, Vector4 uv, Vector2 offset, RColor colour)
     {
         var size = sprite.Size;
+        var mipmaps = MipmapSampling.Wanted(texture, sprite.PixelsPerUnit / (MathF.Min(ax.Length(), ay.Length()) * _worldScale));
+        if (mipmaps)
+            _mipmaps.Begin();
         var x0 = -sprite.Pivot.X * size.X;
         var y0 = -sprite.Pivot.Y * size.Y;
         var fx = offset.X - MathF.Floor(offset.X);
@@ -693,6 +749,8 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (mipmaps)
+            MipmapSampling.End();
     }
 
     static void Vertex(Vector2 p, float u, float v)
@@ -817,7 +875,12 @@ public sealed class SceneRenderer : IDisposable
                 Top = (int)b.W,
                 Layout = NPatchLayout.NinePatch,
             };
+            var sliceMipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
+            if (sliceMipmaps)
+                _mipmaps.Begin();
             Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0, tint);
+            if (sliceMipmaps)
+                MipmapSampling.End();
             return;
         }
         if (image.preserveAspect && r.Width > 0 && r.Height > 0)
@@ -827,8 +890,18 @@ public sealed class SceneRenderer : IDisposable
             var h = r.Height * fit;
             dest = new Rectangle(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
         }
+        var mipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
+        if (mipmaps)
+            _mipmaps.Begin();
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        if (mipmaps)
+            MipmapSampling.End();
     }
+
+    /// <summary>Texels per screen pixel of <paramref name="source"/> drawn over <paramref name="dest"/> (reference pixels), along the more shrunk side.</summary>
+    float TexelsPerPixel(Rectangle source, Rectangle dest) => MathF.Max(
+        MathF.Abs(source.Width) / MathF.Max(dest.Width * _screenScale, 1e-3f),
+        MathF.Abs(source.Height) / MathF.Max(dest.Height * _screenScale, 1e-3f));
 
     public static RColor ToRaylib(Engine.Color c) => new(
         (byte)(Math.Clamp(c.R, 0, 1) * 255 + 0.5f),
@@ -839,6 +912,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _blur.Dispose();
+        _canvas.Dispose();
+        _mipmaps.Dispose();
         if (_target.Id != 0)
             Raylib.UnloadRenderTexture(_target);
         if (_windowPicture.Id != 0)

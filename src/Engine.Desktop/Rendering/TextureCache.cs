@@ -36,14 +36,17 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         else
         {
             var image = decoded.Image;
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = BgraTexture.FromImage(image);
+            var inBgra = texture.Id != 0;
+            if (!inBgra)
+                texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             if (!Raylib.IsTextureValid(texture))
             {
                 log.Error($"texture '{path}': the image could not be uploaded");
                 texture = default;
             }
-            else
+            else if (!inBgra)
             {
                 if (texture.Mipmaps == 1)
                     Raylib.GenTextureMipmaps(ref texture);

@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace WhiskerTrail.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Textures stored in BGRA order with a mipmap chain, filtered bilinearly from the full-size picture
+/// (the renderer binds a mipmapping sampler where a picture is drawn small). A software rasteriser
+/// draws untransformed quads of such textures along whole spans, several times faster than texel by
+/// texel; a GPU does not mind the order.
+/// </summary>
+internal static class BgraTexture
+{
+    /// <summary>
+    /// A texture of <paramref name="image"/> and the mipmaps it carries (made here when it has none);
+    /// id 0 when the GL calls are not there or the pixels are not 8-bit RGB or RGBA.
+    /// </summary>
+    public static unsafe Texture2D FromImage(Image image)
+    {
+        var format = image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => (Gl: NativeGl.Rgba, Bytes: 4),
+            PixelFormat.UncompressedR8G8B8 => (Gl: NativeGl.Rgb, Bytes: 3),
+            _ => (Gl: 0, Bytes: 0),
+        };
+        if (!NativeGl.Available || format.Gl == 0 || image.Data == null || image.Width <= 0 || image.Height <= 0)
+            return default;
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.GenTextures(1, out var id);
+        NativeGl.BindTexture(NativeGl.Texture2D, id);
+        NativeGl.PixelStore(NativeGl.UnpackAlignment, 1);
+        var level = (byte*)image.Data;
+        int width = image.Width, height = image.Height;
+        for (var l = 0; l < image.Mipmaps; l++)
+        {
+            // An unsized format named with BGRA data makes the driver keep BGRA; the rows are turned on upload.
+            NativeGl.TexImage2D(NativeGl.Texture2D, l, NativeGl.Rgba, width, height, 0, NativeGl.Bgra, NativeGl.UnsignedByte, null);
+            NativeGl.TexSubImage2D(NativeGl.Texture2D, l, 0, 0, width, height, format.Gl, NativeGl.UnsignedByte, level);
+            level += (long)width * height * format.Bytes;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        var levels = image.Mipmaps;
+        if (levels == 1)
+        {
+            NativeGl.GenerateMipmap(NativeGl.Texture2D);
+            levels = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(image.Width, image.Height)));
+        }
+        NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.MaxLevel, levels - 1);
+        NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.MinFilter, NativeGl.Linear);
+        NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.MagFilter, NativeGl.Linear);
+        NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.WrapS, NativeGl.ClampToEdge);
+        NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.WrapT, NativeGl.ClampToEdge);
+        NativeGl.BindTexture(NativeGl.Texture2D, 0);
+        return new Texture2D
+        {
+            Id = id,
+            Width = image.Width,
+            Height = image.Height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+}
