@@ -36,45 +36,57 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
     /// <param name="pauseMenu">The game's words for the pause menu and what its quit row does.</param>
-    public DesktopHost(World world, DesktopWindowOptions options, PauseMenuSetup pauseMenu)
+    /// <param name="besideWindow">
+    /// Work on the world done on another thread while the window opens, given the host's input
+    /// devices (read only once frames run): the game's boot. The world's sound and video are in
+    /// place first; the host touches the world again only once it is done, and it may not use the
+    /// window. An exception from it comes out of this constructor.
+    /// </param>
+    public DesktopHost(World world, DesktopWindowOptions options, PauseMenuSetup pauseMenu, Action<RaylibInputSource>? besideWindow = null)
     {
         World = world;
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the window is the longest wait of the start, so the first frame's fonts and card
-        // are read and rasterised beside it, and the sound device (which needs no window, and with a
-        // sound server to talk to is the next longest wait) is opened beside it too. Nothing else
-        // touches the world until the window is open.
+        // are read and rasterised beside it, and the world's own start (the sound device, which
+        // needs no window and with a sound server to talk to is a long wait too, then the boot) runs
+        // beside it. The window wishes are read and written first, so the boot still has the last word.
         var assets = world.Application.AssetsFolder;
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(assets, "fonts"), world.Log);
         var splash = Task.Run(() => PreloadSprite(assets, options.SplashPicture));
-        var media = Task.Run(() => DesktopMedia.Install(world));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var vSync = world.Application.VSyncCount > 0;
+        if (options.Fullscreen)
+            world.Application.FullScreen = _appliedFullScreen = true;
+        var input = Input;
+        var worldStart = Task.Run(() =>
+        {
+            DesktopMedia.Install(world);
+            besideWindow?.Invoke(input);
+        });
         // No multisampling: the screen blur and screenshots draw into pictures of their own, which the window's samples would never see.
         var flags = ConfigFlags.ResizableWindow;
-        if (world.Application.VSyncCount > 0)
+        if (vSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            // The caller logs this, and the log is the media's until they are in.
-            media.Wait();
+            // The caller logs this, and the log is the world's start's until it is done; its own
+            // fault, if any, matters less than having no window.
+            Task.WaitAny(worldStart);
             throw new InvalidOperationException("the game window could not be opened (no display or no OpenGL 3.3)");
         }
         Raylib.SetWindowMinSize(DesktopWindowOptions.MinimumWidth, DesktopWindowOptions.MinimumHeight);
         // Esc pauses; raylib would otherwise close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
-        {
             Raylib.ToggleBorderlessWindowed();
-            world.Application.FullScreen = _appliedFullScreen = true;
-        }
         _menuKeyWentDown = MenuKeyWentDown;
 
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
-        media.GetAwaiter().GetResult();
+        worldStart.GetAwaiter().GetResult();
         PauseMenu = new PauseMenu(world, pauseMenu);
         Splash = new SplashCard(world, options.Title, Reported(world, splash.Result, "splash card"));
         _wasFocused = Raylib.IsWindowFocused();

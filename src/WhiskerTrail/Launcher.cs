@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Scripts;
 using WhiskerTrail.Engine;
 using WhiskerTrail.Engine.Application;
@@ -82,10 +83,26 @@ public static class Launcher
             return watch.Finish() ? 0 : 1;
         }
 
+        // A run started in another scene is a developer's or a test's: straight in, no card.
+        var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
+        var booted = false;
+        ExceptionDispatchInfo? bootFault = null;
         DesktopHost host;
         try
         {
-            host = new DesktopHost(world, WindowOptions(options), GamePauseMenu.For(world));
+            // The world boots while the window opens; a fault in it is the game's, not the window's.
+            host = new DesktopHost(world, WindowOptions(options), GamePauseMenu.For(world), input =>
+            {
+                try
+                {
+                    watch.Attach(input, window: true);
+                    booted = Boot(world, options, context, splash);
+                }
+                catch (Exception e)
+                {
+                    bootFault = ExceptionDispatchInfo.Capture(e);
+                }
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -94,10 +111,8 @@ public static class Launcher
         }
         using (host)
         {
-            // A run started in another scene is a developer's or a test's: straight in, no card.
-            var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
-            watch.Attach(host.Input, window: true);
-            if (!Boot(world, options, context, splash))
+            bootFault?.Throw();
+            if (!booted)
                 return 1;
             var shown = RunWindowed(host, options, watch);
             return watch.Finish() && shown ? 0 : 1;
