@@ -22,8 +22,24 @@ public sealed class AudioSystem
     readonly float[] _channelVolumes = [1f, 1f];
     float _deviceMasterVolume = 1f;
     bool _paused;
+    SceneObject? _oneShotTemplate;
 
     internal AudioSystem(World world) => _world = world;
+
+    /// <summary>What <see cref="AudioPlayback.PlayClipAtPoint"/> spawns: a source that leaves the scene once silent.</summary>
+    internal SceneObject OneShotTemplate
+    {
+        get
+        {
+            if (_oneShotTemplate is null)
+            {
+                _oneShotTemplate = _world.CreateTemplate("One shot audio");
+                _oneShotTemplate.AddComponent<AudioSource>();
+                _oneShotTemplate.AddComponent<RemoveWhenSilent>();
+            }
+            return _oneShotTemplate;
+        }
+    }
 
     public IAudioDevice Device { get; private set; } = new SilentAudioDevice();
 

@@ -1,6 +1,6 @@
 namespace WhiskerTrail.Engine.Audio;
 
-/// <summary>Destroys its object once the object's audio source has stopped sounding (temporary sound objects).</summary>
+/// <summary>Takes its object out of play once the object's audio source has stopped sounding (one-shot sound objects).</summary>
 internal sealed class RemoveWhenSilent : Component
 {
     AudioSource? _source;
@@ -10,6 +10,6 @@ internal sealed class RemoveWhenSilent : Component
     protected internal override void OnUpdate()
     {
         if (_source is null || !_source.IsPlaying)
-            World.Destroy(SceneObject);
+            World.Pools.Retire(SceneObject);
     }
 }

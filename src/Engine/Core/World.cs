@@ -7,6 +7,7 @@ using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Logging;
 using WhiskerTrail.Engine.Physics;
+using WhiskerTrail.Engine.Pooling;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
 using WhiskerTrail.Engine.Scheduling;
@@ -42,6 +43,7 @@ public sealed class World : IDisposable
         Faults = new FaultReporter(Log, Time);
         Scheduler = new Scheduler(Faults);
         Audio = new AudioSystem(this);
+        Pools = new ClonePools(this);
         UI = new UISystem(this);
         Application = new GameApplication(this);
         Log.UseClock(() => Time.UnscaledTime);
@@ -70,6 +72,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; } = new();
     public CameraBrain Cameras { get; } = new();
     public AudioSystem Audio { get; }
+
+    /// <summary>Clones of templates reused instead of made anew: effects spawned at every hit.</summary>
+    public ClonePools Pools { get; }
 
     /// <summary>Active canvases and the pointer's way to buttons and joysticks.</summary>
     public UISystem UI { get; }
@@ -266,6 +271,7 @@ public sealed class World : IDisposable
         _pendingDestroys.Clear();
         _pendingStart.Clear();
         Cameras.SceneUnloaded();
+        Pools.SceneUnloaded();
         Compact();
     }
 

@@ -32,7 +32,7 @@ public sealed class ParticleBurst : Renderer
     /// <summary>Emit each time the object becomes active.</summary>
     public bool playOnActivate = true;
 
-    /// <summary>Destroy the object when the last particle has died.</summary>
+    /// <summary>Take the object out of play when the last particle has died: destroyed, or back to its pool when spawned from one.</summary>
     public bool destroyWhenDone;
 
     BurstParticle[] _particles = [];
@@ -90,7 +90,7 @@ public sealed class ParticleBurst : Renderer
             p.Rotation += p.Spin * dt;
         }
         if (_live == 0 && destroyWhenDone)
-            World.Destroy(SceneObject);
+            World.Pools.Retire(SceneObject);
     }
 
     public Color ColorAt(float progress) => Color.Lerp(startColor, endColor, progress);

@@ -28,7 +28,7 @@ public sealed class HitFeedback : Component
     [SceneField] float _deathShake = 0.3f;
     [SceneField] float _deathShakeSeconds = 0.4f;
 
-    /// <summary>Cloned where the character stands, raised by <see cref="_effectHeight"/>, at each hit; a killing blow clones <see cref="_deathEffect"/> instead when there is one. Each removes itself when played out.</summary>
+    /// <summary>Spawned where the character stands, raised by <see cref="_effectHeight"/>, at each hit; a killing blow spawns <see cref="_deathEffect"/> instead when there is one. Each goes back to the world's pool when played out.</summary>
     [SceneField] SceneObject? _hitEffect = null;
     [SceneField] SceneObject? _deathEffect = null;
     [SceneField] float _effectHeight = 0.6f;
@@ -76,7 +76,7 @@ public sealed class HitFeedback : Component
 
         var effect = lethal && _deathEffect is not null ? _deathEffect : _hitEffect;
         if (effect is not null)
-            World.Instantiate(effect, SceneObject.Position + new Vector3(0, _effectHeight, 0));
+            World.Pools.Spawn(effect, SceneObject.Position + new Vector3(0, _effectHeight, 0));
         var sound = lethal && _deathSound is not null ? _deathSound : _hitSound;
         if (sound is not null)
             AudioPlayback.PlayClipAtPoint(World, sound, SceneObject.Position, _volume);

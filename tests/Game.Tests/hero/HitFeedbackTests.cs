@@ -38,7 +38,7 @@ public sealed class HitFeedbackTests
         return furthest;
     }
 
-    bool Shows(string effect) => World.FindObject(effect) is not null;
+    bool Shows(string effect) => World.FindObject(effect) is { ActiveInHierarchy: true };
 
     public static TheoryData<string, float?, float?, bool, bool> Strengths => new()
     {
