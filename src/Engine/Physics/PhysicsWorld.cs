@@ -124,6 +124,7 @@ public sealed class PhysicsWorld
     internal void Step(float deltaTime)
     {
         SyncTransforms();
+        _grid.KeepOrdered();
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].Step(this, deltaTime);
         FindContacts();

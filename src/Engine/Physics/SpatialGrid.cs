@@ -6,11 +6,13 @@ namespace WhiskerTrail.Engine.Physics;
 /// in every cell it touches of the finest grid where that is a few cells, so moving one costs only
 /// the cells it enters and leaves, and a query meets only the large colliders near it. Colliders
 /// too large even for the coarse grid sit in one list every query visits. A cell that empties is
-/// dropped, or a body falling for ever would add cells without end; its list is kept for the next
+/// dropped, or a body falling for ever would add cells without end; its storage is kept for the next
 /// new cell, so a body going back and forth allocates nothing. Cells list slot numbers into flat
 /// arrays of bounds, so a query tests every box it meets without touching the colliders, and only
 /// those that overlap are read at all: at thousands of colliders a pointer chased per candidate
-/// costs more in cache misses than the test.
+/// costs more in cache misses than the test. Slots are renumbered in the order of their places
+/// after many were added (a level loaded), so neighbours in space are neighbours in memory and a
+/// query reads a few lines of boxes rather than one per box.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -29,15 +31,13 @@ internal sealed class SpatialGrid
     // Keeps cell coordinates inside int range for far-away or infinite bounds.
     const float CoordinateLimit = 1e8f;
 
-    readonly Dictionary<long, List<int>> _cells = new(CellKeys.Instance);
-    readonly Dictionary<long, List<int>> _coarseCells = new(CellKeys.Instance);
-    readonly Stack<List<int>> _spareLists = new();
+    readonly CellTable _cells = new();
+    readonly CellTable _coarseCells = new();
     readonly List<int> _oversized = [];
     readonly Stack<int> _freeSlots = new();
-    Collider?[] _slots = new Collider?[64];
-    Aabb[] _bounds = new Aabb[64];
-    int[] _stamps = new int[64];
+    Entry[] _entries = new Entry[64];
     int _slotCount;
+    int _slotCountWhenOrdered;
     int _stamp;
 
     /// <summary>Cells of either grid holding at least one collider.</summary>
@@ -47,7 +47,7 @@ internal sealed class SpatialGrid
     {
         var b = c.Bounds;
         if (c.InGrid)
-            _bounds[c.GridSlot] = b;
+            _entries[c.GridSlot].Bounds = b;
         var level = Level.Fine;
         var (minX, minY, maxX, maxY) = Cells(b, CellSize);
         if (Count(minX, minY, maxX, maxY) > MaxCellsPerCollider)
@@ -77,14 +77,7 @@ internal sealed class SpatialGrid
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)
-            {
-                if (!cells.TryGetValue(Key(x, y), out var list))
-                {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
-                    cells.Add(Key(x, y), list);
-                }
-                list.Add(c.GridSlot);
-            }
+                cells.Add(Key(x, y), c.GridSlot);
         }
     }
 
@@ -93,17 +86,11 @@ internal sealed class SpatialGrid
         if (!_freeSlots.TryPop(out var slot))
         {
             slot = _slotCount++;
-            if (slot == _slots.Length)
-            {
-                Array.Resize(ref _slots, slot * 2);
-                Array.Resize(ref _bounds, slot * 2);
-                Array.Resize(ref _stamps, slot * 2);
-            }
+            if (slot == _entries.Length)
+                Array.Resize(ref _entries, slot * 2);
         }
-        _slots[slot] = c;
-        _bounds[slot] = c.Bounds;
         // A slot taken again must not look already visited by the query under way.
-        _stamps[slot] = 0;
+        _entries[slot] = new Entry { Bounds = c.Bounds, Collider = c };
         return slot;
     }
 
@@ -113,7 +100,7 @@ internal sealed class SpatialGrid
             return;
         c.InGrid = false;
         var slot = c.GridSlot;
-        _slots[slot] = null;
+        _entries[slot].Collider = null;
         _freeSlots.Push(slot);
         if (c.GridLevel == Level.Oversized)
         {
@@ -124,18 +111,7 @@ internal sealed class SpatialGrid
         for (var y = c.CellMinY; y <= c.CellMaxY; y++)
         {
             for (var x = c.CellMinX; x <= c.CellMaxX; x++)
-            {
-                var key = Key(x, y);
-                var list = cells[key];
-                var i = list.IndexOf(slot);
-                list[i] = list[^1];
-                list.RemoveAt(list.Count - 1);
-                if (list.Count == 0)
-                {
-                    cells.Remove(key);
-                    _spareLists.Push(list);
-                }
-            }
+                cells.Remove(Key(x, y), slot);
         }
     }
 
@@ -180,27 +156,80 @@ internal sealed class SpatialGrid
         }
     }
 
-    void Collect(Dictionary<long, List<int>> cells, int minX, int minY, int maxX, int maxY, int stamp, in Aabb box, List<Collider> results)
+    void Collect(CellTable cells, int minX, int minY, int maxX, int maxY, int stamp, in Aabb box, List<Collider> results)
     {
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)
             {
-                if (!cells.TryGetValue(Key(x, y), out var list))
-                    continue;
-                for (var i = 0; i < list.Count; i++)
-                    Take(list[i], stamp, box, results);
+                foreach (var slot in cells.Get(Key(x, y)))
+                    Take(slot, stamp, box, results);
             }
         }
     }
 
     void Take(int slot, int stamp, in Aabb box, List<Collider> results)
     {
-        if (_stamps[slot] == stamp)
+        ref var e = ref _entries[slot];
+        if (e.Stamp == stamp)
             return;
-        _stamps[slot] = stamp;
-        if (box.Overlaps(_bounds[slot]))
-            results.Add(_slots[slot]!);
+        e.Stamp = stamp;
+        if (box.Overlaps(e.Bounds))
+            results.Add(e.Collider!);
+    }
+
+    /// <summary>
+    /// Renumbers the slots in the order of their fine cells along a Z-curve once a quarter more
+    /// were added since the last time. Only the numbers change: every cell keeps its order, so
+    /// queries answer exactly as before.
+    /// </summary>
+    public void KeepOrdered()
+    {
+        if (_slotCount < 64 || _slotCount < _slotCountWhenOrdered + _slotCountWhenOrdered / 4)
+            return;
+        var live = _slotCount - _freeSlots.Count;
+        var order = new int[live];
+        var places = new ulong[live];
+        var n = 0;
+        for (var slot = 0; slot < _slotCount; slot++)
+        {
+            if (_entries[slot].Collider is not { } c)
+                continue;
+            order[n] = slot;
+            // Large colliders after the fine ones: queries meet them in lists of their own.
+            places[n++] = c.GridLevel == Level.Fine ? ZOrder(c.CellMinX, c.CellMinY) : ulong.MaxValue;
+        }
+        Array.Sort(places, order);
+        var renumbered = new int[_slotCount];
+        var entries = new Entry[_entries.Length];
+        for (var i = 0; i < live; i++)
+        {
+            renumbered[order[i]] = i;
+            entries[i] = _entries[order[i]] with { Stamp = 0 };
+            entries[i].Collider!.GridSlot = i;
+        }
+        _entries = entries;
+        _cells.Renumber(renumbered);
+        _coarseCells.Renumber(renumbered);
+        for (var i = 0; i < _oversized.Count; i++)
+            _oversized[i] = renumbered[_oversized[i]];
+        _freeSlots.Clear();
+        _slotCount = live;
+        _slotCountWhenOrdered = live;
+    }
+
+    /// <summary>Interleaves the bits of a cell's coordinates, so cells near in space get near numbers.</summary>
+    static ulong ZOrder(int x, int y) => Spread((uint)x ^ 0x8000_0000u) | (Spread((uint)y ^ 0x8000_0000u) << 1);
+
+    static ulong Spread(uint v)
+    {
+        ulong x = v;
+        x = (x | (x << 16)) & 0x0000_FFFF_0000_FFFFUL;
+        x = (x | (x << 8)) & 0x00FF_00FF_00FF_00FFUL;
+        x = (x | (x << 4)) & 0x0F0F_0F0F_0F0F_0F0FUL;
+        x = (x | (x << 2)) & 0x3333_3333_3333_3333UL;
+        x = (x | (x << 1)) & 0x5555_5555_5555_5555UL;
+        return x;
     }
 
     static (int MinX, int MinY, int MaxX, int MaxY) Cells(in Aabb box, float size) =>
@@ -217,17 +246,12 @@ internal sealed class SpatialGrid
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    /// <summary>
-    /// Hashes cell keys by mixing all their bits: a long's own hash folds x into y by exclusive or,
-    /// which gives every cell on a diagonal the same bucket, so lookups slowed as levels grew.
-    /// </summary>
-    sealed class CellKeys : IEqualityComparer<long>
+    /// <summary>What a query reads of a slot, side by side so one box tested costs one cache line at most.</summary>
+    struct Entry
     {
-        public static readonly CellKeys Instance = new();
-
-        public bool Equals(long a, long b) => a == b;
-
-        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+        public Aabb Bounds;
+        public int Stamp;
+        public Collider? Collider;
     }
 
     /// <summary>Which list holds a collider.</summary>

@@ -1,3 +1,5 @@
+using WhiskerTrail.Engine.Physics;
+
 namespace WhiskerTrail.Engine.Tests.Physics;
 
 public class SpatialGridTests
@@ -45,5 +47,43 @@ public class SpatialGridTests
         Assert.Null(s.Physics.OverlapBox(new Vector2(3, 3), new Vector2(0.2f)));
         Assert.Same(coming, s.Physics.OverlapBox(new Vector2(-3, -3), new Vector2(0.2f)));
         Assert.Same(mover, s.Physics.RayCast(new Vector2(0, 0.5f), Vector2.UnitX).Collider);
+    }
+
+    [Fact]
+    public void Renumbering_slots_by_place_leaves_every_answer_and_its_order_as_it_was()
+    {
+        // A grid of its own over colliders kept out of the world's physics, so the test sees its raw order.
+        var s = new PhysicsScene();
+        var grid = new SpatialGrid();
+        var random = new Random(3);
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 200; i++)
+        {
+            var o = s.Object($"c{i}", random.Next(-60, 60), random.Next(-60, 60));
+            var box = o.AddComponent<BoxCollider>();
+            // Every tenth one long enough for the coarse grid, one far too long for either.
+            box.Size = i == 0 ? new Vector2(5000, 1) : i % 10 == 0 ? new Vector2(80, 1) : new Vector2(random.Next(1, 6), 1);
+            box.Sync(force: true);
+            grid.Update(box);
+            colliders.Add(box);
+        }
+        // Gaps in the slots and cells whose order removal has changed.
+        for (var i = 0; i < colliders.Count; i += 7)
+            grid.Remove(colliders[i]);
+        var queries = Enumerable.Range(0, 50).Select(_ => Aabb.FromCenter(new Vector2(random.Next(-60, 60), random.Next(-60, 60)), new Vector2(8, 6))).ToList();
+        var before = queries.Select(q => Answer(grid, q, colliders)).ToList();
+
+        grid.KeepOrdered();
+
+        var live = colliders.Where(c => c.InGrid).Select(c => c.GridSlot).Order();
+        Assert.Equal(Enumerable.Range(0, colliders.Count(c => c.InGrid)), live);
+        Assert.Equal(before, queries.Select(q => Answer(grid, q, colliders)));
+    }
+
+    static string Answer(SpatialGrid grid, Aabb box, List<Collider> all)
+    {
+        var results = new List<Collider>();
+        grid.Query(box, results, all);
+        return string.Join(" ", results.Select(c => c.SceneObject.Name));
     }
 }
