@@ -7,8 +7,6 @@ namespace WhiskerTrail;
 
 public static class Program
 {
-    /// <summary>The methods the last start compiled, kept in the cache folder.</summary>
-    const string JitProfile = "startup.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -23,6 +21,20 @@ public static class Program
     }
 
     /// <summary>
+    /// The file in the cache folder holding what the last start of the game installed in
+    /// <paramref name="folder"/> compiled: one per install, since a profile of another build (a
+    /// release beside a developer's build) is of no use and each start would overwrite the other's.
+    /// </summary>
+    public static string JitProfileName(string folder)
+    {
+        // FNV-1a: string hashes change from run to run, and this name must not.
+        var hash = 2166136261u;
+        foreach (var c in folder)
+            hash = (hash ^ c) * 16777619u;
+        return $"startup-{hash:x8}.jitprofile";
+    }
+
+    /// <summary>
     /// Has the runtime compile, on spare cores while the window opens, the methods the last start
     /// compiled, instead of one by one as this start reaches them; and record this start's for the next.
     /// A damaged or outdated profile is ignored by the runtime and written anew.
@@ -34,7 +46,7 @@ public static class Program
             var folder = UserFolders.Cache(Environment.GetEnvironmentVariable);
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(JitProfile);
+            ProfileOptimization.StartProfile(JitProfileName(AppContext.BaseDirectory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

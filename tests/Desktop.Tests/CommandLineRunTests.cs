@@ -63,7 +63,7 @@ public sealed class CommandLineRunTests : IDisposable
     [Fact]
     public void A_start_leaves_what_it_compiled_for_the_next_and_a_damaged_record_of_it_is_written_anew()
     {
-        var profile = Path.Combine(_folder, "cache", "whisker-trail", "startup.jitprofile");
+        var profile = Path.Combine(_folder, "cache", "whisker-trail", Program.JitProfileName(AppContext.BaseDirectory));
 
         var (code, error) = Play("--headless", "--frames", "1");
         Assert.True(code == 0, error);
