@@ -167,6 +167,7 @@ public sealed class VideoPlayer : Component
         _current = null;
         CloseStream();
         HidePicture();
+        GiveBackPicture();
     }
 
     protected internal override void OnUpdate()
@@ -226,7 +227,12 @@ public sealed class VideoPlayer : Component
 
     protected internal override void OnDeactivated() => Stop();
 
-    protected internal override void OnDestroyed() => CloseStream();
+    protected internal override void OnDestroyed()
+    {
+        CloseStream();
+        HidePicture();
+        GiveBackPicture();
+    }
 
     bool TryLoadUrl(out VideoClip video, out string problem)
     {
@@ -250,7 +256,8 @@ public sealed class VideoPlayer : Component
         var (width, height) = video.Width > 0 && video.Height > 0 ? (video.Width, video.Height) : (CardWidth, CardHeight);
         if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
-            _picture = new DynamicTexture(width, height);
+            GiveBackPicture();
+            _picture = World.Video.TakePicture(width, height);
             _pictureSprite = Sprite.Create($"{SceneObject.Name} video", _picture);
         }
         var image = targetImage ?? GetComponent<UIImage>();
@@ -263,6 +270,16 @@ public sealed class VideoPlayer : Component
         if (image is not null)
             image.sprite = _pictureSprite;
         return _picture;
+    }
+
+    /// <summary>Hands the picture to the next film once this player neither shows nor decodes into it.</summary>
+    void GiveBackPicture()
+    {
+        if (_picture is null)
+            return;
+        World.Video.GiveBackPicture(_picture);
+        _picture = null;
+        _pictureSprite = null;
     }
 
     /// <summary>Gives the image back the sprite it had before the video took it over.</summary>

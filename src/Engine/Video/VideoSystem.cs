@@ -1,3 +1,5 @@
+using WhiskerTrail.Engine.Rendering;
+
 namespace WhiskerTrail.Engine.Video;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace WhiskerTrail.Engine.Video;
 /// </summary>
 public sealed class VideoSystem
 {
+    // Films come one after another at the same size; a picture is megabytes, so the next reuses it.
+    readonly List<DynamicTexture> _sparePictures = [];
     bool _reportedMissingDecoder;
     bool _paused;
 
@@ -51,5 +55,32 @@ public sealed class VideoSystem
             return false;
         _reportedMissingDecoder = true;
         return true;
+    }
+
+    /// <summary>A picture of that size, all clear as a new one is: one a film gave back, or a new one.</summary>
+    internal DynamicTexture TakePicture(int width, int height)
+    {
+        for (var i = 0; i < _sparePictures.Count; i++)
+        {
+            var spare = _sparePictures[i];
+            if (spare.Width != width || spare.Height != height)
+                continue;
+            _sparePictures.RemoveAt(i);
+            Array.Clear(spare.Pixels);
+            spare.MarkChanged();
+            return spare;
+        }
+        return new DynamicTexture(width, height);
+    }
+
+    /// <summary>Keeps a picture nothing shows or writes any more for the next film; one of each size is enough.</summary>
+    internal void GiveBackPicture(DynamicTexture picture)
+    {
+        foreach (var spare in _sparePictures)
+        {
+            if (spare == picture || (spare.Width == picture.Width && spare.Height == picture.Height))
+                return;
+        }
+        _sparePictures.Add(picture);
     }
 }

@@ -262,6 +262,36 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(decoder.Paused);
     }
 
+    [Fact]
+    public void A_stopped_film_hands_its_picture_cleared_to_the_next_film_of_its_size_but_a_held_last_picture_stays_its_own()
+    {
+        _world.Video.UseDecoder(new ScriptedDecoder());
+        VideoPlayer Film(string name)
+        {
+            var film = _world.CreateObject(name).AddComponent<VideoPlayer>();
+            film.Clip = _player.Clip;
+            return film;
+        }
+
+        _player.Play();
+        var first = _player.Picture!;
+        first.Pixels.AsSpan().Fill(0x7f);
+        var holding = Film("holding the last picture");
+        holding.Play();
+        Assert.NotSame(first, holding.Picture);
+
+        _player.Stop();
+        var next = Film("next");
+        next.Play();
+
+        Assert.Same(first, next.Picture);
+        Assert.DoesNotContain(next.Picture!.Pixels, b => b != 0);
+        var another = Film("another");
+        another.Play();
+        Assert.NotSame(first, another.Picture);
+        Assert.NotSame(holding.Picture, another.Picture);
+    }
+
     sealed class ScriptedDecoder : IVideoDecoder
     {
         public List<ScriptedStream> Opened { get; } = [];
