@@ -91,9 +91,13 @@ public sealed class SceneObject
         Scale = 4,
     }
 
+    /// <summary>Moves on whenever the world pose may have changed (this object or one above it moved), so a cache of anything worked out from the pose knows when it is stale.</summary>
+    internal int PoseVersion { get; private set; }
+
     void PoseChanged()
     {
         _known = PoseParts.None;
+        PoseVersion++;
         for (var i = 0; i < _children.Count; i++)
             _children[i].PoseChanged();
     }

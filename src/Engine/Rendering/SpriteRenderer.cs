@@ -27,25 +27,46 @@ public class SpriteRenderer : Renderer, IColorTarget
     /// <summary>The material to change at run time: the scene's one, or an own one made on first use.</summary>
     public Material Material => material ??= new Material();
 
+    // Most sprites are scenery that never moves, and the camera brain asks every one for its box
+    // each frame: the box is kept until the object's pose or the sprite changes.
+    Sprite? _boundsSprite;
+    int _boundsPose;
+    Aabb _bounds;
+
     public override Aabb Bounds
     {
         get
         {
-            var p = SceneObject.Position;
+            var o = SceneObject;
             if (sprite is null)
-                return new Aabb(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
-            var scale = SceneObject.LossyScale;
-            var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-            var pivot = sprite.Pivot;
-            var min = new Vector2(p.X, p.Y) - pivot * size;
-            var box = new Aabb(min, min + size);
-            // A turned sprite stays inside the circle around its pivot through its farthest corner.
-            if (SceneObject.Rotation != 0)
             {
-                var far = Vector2.Max(pivot, Vector2.One - pivot) * size;
-                box = Aabb.FromCenter(new Vector2(p.X, p.Y), new Vector2(far.Length() * 2));
+                var p = o.Position;
+                return new Aabb(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
-            return box;
+            if (sprite != _boundsSprite || o.PoseVersion != _boundsPose)
+            {
+                _bounds = SpriteBounds(sprite, o);
+                _boundsSprite = sprite;
+                _boundsPose = o.PoseVersion;
+            }
+            return _bounds;
         }
+    }
+
+    static Aabb SpriteBounds(Sprite sprite, SceneObject o)
+    {
+        var p = o.Position;
+        var scale = o.LossyScale;
+        var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var pivot = sprite.Pivot;
+        var min = new Vector2(p.X, p.Y) - pivot * size;
+        var box = new Aabb(min, min + size);
+        // A turned sprite stays inside the circle around its pivot through its farthest corner.
+        if (o.Rotation != 0)
+        {
+            var far = Vector2.Max(pivot, Vector2.One - pivot) * size;
+            box = Aabb.FromCenter(new Vector2(p.X, p.Y), new Vector2(far.Length() * 2));
+        }
+        return box;
     }
 }

@@ -1,5 +1,6 @@
 using WhiskerTrail.Engine.Cameras;
 using WhiskerTrail.Engine.Hosting;
+using WhiskerTrail.Engine.Rendering;
 
 namespace WhiskerTrail.Engine.Tests.Cameras;
 
@@ -115,5 +116,67 @@ public class VisibilityTests
         var found = new List<WhiskerTrail.Engine.Rendering.Renderer>();
         Assert.Equal(1, _world.Cameras.FindVisible(corner.Expanded(1f), found));
         Assert.Equal("under the bottom-right corner", Assert.Single(found).SceneObject.Name);
+    }
+    /// <summary>The box of a sprite at that renderer's world pose, worked out afresh on an object of its own.</summary>
+    static Aabb Fresh(SpriteRenderer r)
+    {
+        using var scratch = new World();
+        var twin = scratch.CreateObject("twin");
+        twin.LocalPosition = r.SceneObject.Position;
+        twin.LocalRotation = r.SceneObject.Rotation;
+        twin.LocalScale = r.SceneObject.LossyScale;
+        var fresh = twin.AddComponent<SpriteRenderer>();
+        fresh.sprite = r.sprite;
+        return fresh.Bounds;
+    }
+
+    [Fact]
+    public void Sprite_boxes_kept_between_moves_match_fresh_ones_in_a_moving_scene_and_so_does_what_is_in_view()
+    {
+        var wide = new Sprite("wide", "wide.png", new PixelRect(0, 0, 300, 100), new Vector2(0.2f, 0));
+        var tall = new Sprite("tall", "tall.png", new PixelRect(0, 0, 50, 400));
+        var cart = _world.CreateObject("cart");
+        SpriteRenderer Sprite(string name, SceneObject? parent, float x, float y)
+        {
+            var o = _world.CreateObject(name, parent);
+            o.LocalPosition = new Vector3(x, y, 0);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = wide;
+            return r;
+        }
+        var still = Sprite("still", null, 8, 0);
+        var riding = Sprite("riding", cart, 2, 1);
+        var onTheRider = Sprite("on the rider", riding.SceneObject, 1, 0);
+        var swapped = Sprite("swapped", null, -9, 4);
+        SpriteRenderer[] all = [still, riding, onTheRider, swapped];
+
+        var flips = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            // The cart rolls right through the view's edge and back; along the way things turn, grow, change picture and change hands.
+            cart.LocalPosition = new Vector3(frame < 60 ? frame * 0.25f : (120 - frame) * 0.25f, 0, 0);
+            if (frame == 20)
+                cart.LocalRotation = 30;
+            if (frame == 35)
+                riding.SceneObject.LocalScale = new Vector3(-2, 1, 1);
+            if (frame == 50)
+                swapped.sprite = tall;
+            if (frame == 70)
+                onTheRider.SceneObject.SetParent(null);
+            if (frame == 90)
+                cart.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            var wasVisible = all.Select(r => r.IsVisible).ToArray();
+            _host.Step();
+
+            var view = _world.Cameras.View.Bounds;
+            foreach (var r in all)
+            {
+                var fresh = Fresh(r);
+                Assert.True(fresh == r.Bounds, $"frame {frame}, {r.SceneObject.Name}: kept {r.Bounds}, fresh {fresh}");
+                Assert.True(fresh.Overlaps(view) == r.IsVisible, $"frame {frame}, {r.SceneObject.Name}: in view");
+            }
+            flips += all.Where((r, i) => r.IsVisible != wasVisible[i]).Count();
+        }
+        Assert.True(flips >= 4, $"the scene should move things in and out of view, {flips} times");
     }
 }
