@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace WhiskerTrail.Engine.Physics;
 
 /// <summary>
@@ -36,6 +38,7 @@ internal sealed class SpatialGrid
     readonly List<int> _oversized = [];
     readonly Stack<int> _freeSlots = new();
     Entry[] _entries = new Entry[64];
+    Collider?[] _colliders = new Collider?[64];
     int _slotCount;
     int _slotCountWhenOrdered;
     int _stamp;
@@ -87,10 +90,14 @@ internal sealed class SpatialGrid
         {
             slot = _slotCount++;
             if (slot == _entries.Length)
+            {
                 Array.Resize(ref _entries, slot * 2);
+                Array.Resize(ref _colliders, slot * 2);
+            }
         }
         // A slot taken again must not look already visited by the query under way.
-        _entries[slot] = new Entry { Bounds = c.Bounds, Collider = c };
+        _entries[slot] = new Entry { Bounds = c.Bounds };
+        _colliders[slot] = c;
         return slot;
     }
 
@@ -100,7 +107,7 @@ internal sealed class SpatialGrid
             return;
         c.InGrid = false;
         var slot = c.GridSlot;
-        _entries[slot].Collider = null;
+        _colliders[slot] = null;
         _freeSlots.Push(slot);
         if (c.GridLevel == Level.Oversized)
         {
@@ -175,7 +182,7 @@ internal sealed class SpatialGrid
             return;
         e.Stamp = stamp;
         if (box.Overlaps(e.Bounds))
-            results.Add(e.Collider!);
+            results.Add(_colliders[slot]!);
     }
 
     /// <summary>
@@ -193,7 +200,7 @@ internal sealed class SpatialGrid
         var n = 0;
         for (var slot = 0; slot < _slotCount; slot++)
         {
-            if (_entries[slot].Collider is not { } c)
+            if (_colliders[slot] is not { } c)
                 continue;
             order[n] = slot;
             // Large colliders after the fine ones: queries meet them in lists of their own.
@@ -202,13 +209,16 @@ internal sealed class SpatialGrid
         Array.Sort(places, order);
         var renumbered = new int[_slotCount];
         var entries = new Entry[_entries.Length];
+        var colliders = new Collider?[_colliders.Length];
         for (var i = 0; i < live; i++)
         {
             renumbered[order[i]] = i;
             entries[i] = _entries[order[i]] with { Stamp = 0 };
-            entries[i].Collider!.GridSlot = i;
+            colliders[i] = _colliders[order[i]];
+            colliders[i]!.GridSlot = i;
         }
         _entries = entries;
+        _colliders = colliders;
         _cells.Renumber(renumbered);
         _coarseCells.Renumber(renumbered);
         for (var i = 0; i < _oversized.Count; i++)
@@ -246,12 +256,12 @@ internal sealed class SpatialGrid
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    /// <summary>What a query reads of a slot, side by side so one box tested costs one cache line at most.</summary>
+    /// <summary>What a query reads of every box it meets, packed so three fit in a cache line; the collider is read only for a hit.</summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
     struct Entry
     {
         public Aabb Bounds;
         public int Stamp;
-        public Collider? Collider;
     }
 
     /// <summary>Which list holds a collider.</summary>
