@@ -6,7 +6,9 @@ namespace WhiskerTrail.Engine.Physics;
 /// Holds the pairs that touched at the last step and turns this step's changes into enter, stay and
 /// exit notifications. The held pairs stay sorted by the colliders' registration numbers from step
 /// to step, so only the few new pairs of a step are sorted and merged in, and the notifications
-/// come in the same order on every run.
+/// come in the same order on every run. The scan over the held pairs reads neither collider: which
+/// ones changed comes from a small set of their numbers, and each pair keeps its two objects, so a
+/// pair at rest costs no visit to a collider scattered somewhere in the heap.
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld physics)
 {
@@ -14,7 +16,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     List<Pair> _next = [];
     readonly List<Pair> _found = [];
     readonly List<Event> _events = [];
+    readonly SequenceSet _changed = new();
     int _dispatch;
+    int _leftInDispatch;
     bool _dispatching;
 
     /// <summary>Whether the pair was held as touching at the last step (it is re-tested in <see cref="Update"/> if need be).</summary>
@@ -41,15 +45,18 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         if (a.Sequence > b.Sequence)
             (a, b) = (b, a);
-        _found.Add(new Pair(KeyOf(a, b), a, b, trigger));
+        _found.Add(new Pair(KeyOf(a, b), a, b, a.SceneObject, b.SceneObject, trigger));
     }
+
+    /// <summary>The held pairs of the collider numbered <paramref name="sequence"/> are re-tested at the next <see cref="Update"/>.</summary>
+    public void Changed(int sequence) => _changed.Add(sequence);
 
     static long KeyOf(Collider a, Collider b) => a.Sequence < b.Sequence
         ? ((long)a.Sequence << 32) | (uint)b.Sequence
         : ((long)b.Sequence << 32) | (uint)a.Sequence;
 
     /// <summary>
-    /// Re-tests each held pair with a collider marked <see cref="Collider.Changed"/> (the others stay
+    /// Re-tests each held pair with a collider named to <see cref="Changed"/> (the others stay
     /// as they were), merges in the pairs added this step and lines up the notifications.
     /// </summary>
     public void Update()
@@ -63,7 +70,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             if (j == _found.Count || (i < _pairs.Count && _pairs[i].Key < _found[j].Key))
             {
                 var old = _pairs[i++];
-                if (!old.A.Changed && !old.B.Changed)
+                if (!_changed.Contains((int)(old.Key >> 32)) && !_changed.Contains((int)old.Key))
                 {
                     Keep(Phase.Stay, old);
                     continue;
@@ -92,6 +99,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             }
         }
         _found.Clear();
+        _changed.Clear();
         (_pairs, _next) = (_next, _pairs);
     }
 
@@ -106,6 +114,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         // Exits first, so a body moving from one zone into the next leaves before it enters.
         _dispatch++;
+        _leftInDispatch = 0;
         _dispatching = true;
         try
         {
@@ -127,8 +136,13 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     /// </summary>
     public void Left(Collider c)
     {
+        // Under its old number: a pair holds the number it had, whatever it comes back as.
+        _changed.Add(c.Sequence);
         if (_dispatching)
+        {
             c.LeftInDispatch = _dispatch;
+            _leftInDispatch++;
+        }
     }
 
     void Dispatch(Phase phase)
@@ -138,10 +152,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             var e = _events[i];
             if (e.Phase != phase)
                 continue;
-            if (e.Pair.A.LeftInDispatch != _dispatch)
-                Notify(e.Pair.A.SceneObject, phase, e.Pair.Trigger, e.Pair.B);
-            if (e.Pair.B.LeftInDispatch != _dispatch)
-                Notify(e.Pair.B.SceneObject, phase, e.Pair.Trigger, e.Pair.A);
+            // Most steps nobody leaves, and the colliders need not be read to know it.
+            if (_leftInDispatch == 0 || e.Pair.A.LeftInDispatch != _dispatch)
+                Notify(e.Pair.ObjectA, phase, e.Pair.Trigger, e.Pair.B);
+            if (_leftInDispatch == 0 || e.Pair.B.LeftInDispatch != _dispatch)
+                Notify(e.Pair.ObjectB, phase, e.Pair.Trigger, e.Pair.A);
         }
     }
 
@@ -220,7 +235,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         Exit,
     }
 
-    readonly record struct Pair(long Key, Collider A, Collider B, bool Trigger);
+    readonly record struct Pair(long Key, Collider A, Collider B, SceneObject ObjectA, SceneObject ObjectB, bool Trigger);
 
     readonly record struct Event(Phase Phase, Pair Pair);
 }

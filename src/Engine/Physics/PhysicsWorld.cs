@@ -142,6 +142,8 @@ public sealed class PhysicsWorld
             var c = _moved[i];
             c.Moved = false;
             c.Changed = c.TakeChange();
+            if (c.Changed)
+                _contacts.Changed(c.Sequence);
         }
         for (var i = 0; i < _moved.Count; i++)
         {

@@ -114,7 +114,7 @@ public class ContactBookkeepingTests
                 var p = b.SceneObject.LocalPosition;
                 b.SceneObject.LocalPosition = p + new Vector3(MathF.Cos(step * 0.05f + p.Y), MathF.Sin(step * 0.07f + p.X), 0) * 0.2f;
             }
-            // Now and then something else changes: a zone jumps, a collider changes kind or leaves.
+            // Now and then something else changes: a zone jumps, a collider changes kind, leaves or comes straight back.
             var other = colliders[random.Next(colliders.Count - 1)];
             switch (step % 25)
             {
@@ -126,6 +126,11 @@ public class ContactBookkeepingTests
                     break;
                 case 18:
                     other.SceneObject.SetActive(!other.SceneObject.ActiveSelf);
+                    break;
+                case 21:
+                    // Off and on in one frame, as a pooled object released and taken again: a new registration.
+                    other.SceneObject.SetActive(false);
+                    other.SceneObject.SetActive(true);
                     break;
             }
             s.Host.Step();
