@@ -17,7 +17,7 @@ public static class BareWindow
 
     /// <summary>
     /// Opens the window, shows <paramref name="warmUpFrames"/> frames, then times
-    /// <paramref name="measuredFrames"/> more and writes one result line (frames/s, bytes/frame 0).
+    /// <paramref name="measuredFrames"/> more and writes one result line (frames/s, bytes/frame 0, processor ms/frame).
     /// </summary>
     public static int Run(int warmUpFrames, int measuredFrames, TextWriter output)
     {
@@ -33,12 +33,14 @@ public static class BareWindow
         output.WriteLine(StartupBench.FirstFrameShown);
         for (var i = 1; i < warmUpFrames; i++)
             Frame();
+        var processor = Environment.CpuUsage.TotalTime;
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < measuredFrames; i++)
             Frame();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var processorMs = (Environment.CpuUsage.TotalTime - processor).TotalMilliseconds;
         Raylib.CloseWindow();
-        output.WriteLine(WindowRun.ResultLine(measuredFrames / Math.Max(seconds, 1e-9), 0));
+        output.WriteLine(WindowRun.ResultLine(measuredFrames / Math.Max(seconds, 1e-9), 0, processorMs / measuredFrames));
         return 0;
     }
 

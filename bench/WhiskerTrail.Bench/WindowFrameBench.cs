@@ -4,8 +4,9 @@ namespace WhiskerTrail.Bench;
 
 /// <summary>
 /// Frames per second of each game scene in the real window, unpaced (no vertical sync, no frame
-/// cap), as a ratio to a bare raylib window of the same size that draws nothing; and the bytes a
-/// rendered frame allocates over all threads. Each run is a process of its own; the runs are
+/// cap), as a ratio to a bare raylib window of the same size that draws nothing; the processor time
+/// a frame takes over all threads (the software rasteriser's too); and the bytes a rendered frame
+/// allocates over all threads. Each run is a process of its own; the runs are
 /// interleaved over a few rounds and the medians compared, so a busy machine weighs on all alike.
 /// Needs a display (under Xvfb the figures are the software rasteriser's).
 /// </summary>
@@ -31,6 +32,7 @@ public sealed class WindowFrameBench : IBenchmark
         string[] targets = ["bare", .. Scenes];
         var fps = targets.ToDictionary(t => t, _ => new List<double>());
         var bytes = targets.ToDictionary(t => t, _ => new List<double>());
+        var processor = targets.ToDictionary(t => t, _ => new List<double>());
         for (var round = 0; round < Rounds; round++)
         {
             foreach (var target in targets)
@@ -45,14 +47,17 @@ public sealed class WindowFrameBench : IBenchmark
                 }
                 fps[target].Add(result.Fps);
                 bytes[target].Add(result.Bytes);
+                processor[target].Add(result.ProcessorMs);
             }
         }
         var bare = Median(fps["bare"]);
-        output.WriteLine($"bare raylib window {BareWindow.Width}x{BareWindow.Height}   {bare,9:F1} frames/s (median of {Rounds} interleaved runs)");
+        var bareProcessor = Median(processor["bare"]);
+        output.WriteLine($"bare raylib window {BareWindow.Width}x{BareWindow.Height}   {bare,9:F1} frames/s, {bareProcessor,6:F1} processor ms/frame (medians of {Rounds} interleaved runs)");
         foreach (var scene in Scenes)
         {
             var f = Median(fps[scene]);
-            output.WriteLine($"{scene,-34} {f,9:F1} frames/s, {f / bare,5:F2} of the bare window's rate, {bytes[scene].Max(),8:F1} bytes/frame over all threads (worst run)");
+            var p = Median(processor[scene]);
+            output.WriteLine($"{scene,-34} {f,9:F1} frames/s, {f / bare,5:F2} of the bare window's rate, {p,6:F1} processor ms/frame ({p / bareProcessor,4:F1}x the bare window's), {bytes[scene].Max(),8:F1} bytes/frame over all threads (worst run)");
         }
     }
 

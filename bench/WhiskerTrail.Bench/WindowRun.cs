@@ -14,8 +14,9 @@ namespace WhiskerTrail.Bench;
 /// <summary>
 /// One scene in the game's window, as a mode of the benchmark program in a process of its own:
 /// booted as the executable boots it, played on past its scripted start (a film, a fade), then
-/// shown unpaced. Writes one result line: frames per second and bytes allocated per frame over
-/// all threads (video readers included).
+/// shown unpaced. Writes one result line: frames per second, bytes allocated per frame over all
+/// threads (video readers included), and the process's processor time per frame (the rasteriser's
+/// threads included), which a busy machine sways far less than the frame rate.
 /// </summary>
 public static class WindowRun
 {
@@ -29,11 +30,11 @@ public static class WindowRun
     /// <summary>Game seconds played on after the last film of a scripted start ends (the blur that follows it).</summary>
     const double AfterFilmSeconds = 6;
 
-    public static string ResultLine(double framesPerSecond, double bytesPerFrame) =>
-        string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{framesPerSecond:R} {bytesPerFrame:R}");
+    public static string ResultLine(double framesPerSecond, double bytesPerFrame, double processorMsPerFrame) =>
+        string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{framesPerSecond:R} {bytesPerFrame:R} {processorMsPerFrame:R}");
 
-    /// <summary>The frames per second and bytes per frame of a child's output, or null with what it said instead.</summary>
-    public static (double Fps, double Bytes)? ParseResult(string output, out string said)
+    /// <summary>The frames per second, bytes and processor milliseconds per frame of a child's output, or null with what it said instead.</summary>
+    public static (double Fps, double Bytes, double ProcessorMs)? ParseResult(string output, out string said)
     {
         said = output.Trim();
         foreach (var line in output.Split('\n'))
@@ -41,7 +42,8 @@ public static class WindowRun
             if (!line.StartsWith(ResultPrefix, StringComparison.Ordinal))
                 continue;
             var parts = line[ResultPrefix.Length..].Split(' ');
-            return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
+            return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture),
+                double.Parse(parts[2], CultureInfo.InvariantCulture));
         }
         return null;
     }
@@ -77,12 +79,14 @@ public static class WindowRun
         for (var i = 0; i < warmUpFrames; i++)
             host.RunFrame();
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var processor = Environment.CpuUsage.TotalTime;
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < measuredFrames; i++)
             host.RunFrame();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var processorMs = (Environment.CpuUsage.TotalTime - processor).TotalMilliseconds;
         var bytes = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-        output.WriteLine(ResultLine(measuredFrames / Math.Max(seconds, 1e-9), (double)bytes / measuredFrames));
+        output.WriteLine(ResultLine(measuredFrames / Math.Max(seconds, 1e-9), (double)bytes / measuredFrames, processorMs / measuredFrames));
         return 0;
     }
 
