@@ -43,6 +43,22 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void Preparing_makes_objects_ahead_up_to_the_count_in_all_and_gets_then_create_nothing()
+    {
+        var f = new Fixture(maxSize: 3);
+        var out1 = f.Pool.Get();
+
+        f.Pool.Prepare(3);
+        f.Pool.Prepare(2);
+        var taken = new[] { f.Pool.Get(), f.Pool.Get() };
+        f.Pool.Prepare(9);
+
+        Assert.Equal(["create 1", "get 1", "create 2", "release 2", "create 3", "release 3", "get 3", "get 2", "create 4", "release 4", "create 5", "release 5", "create 6", "release 6"], f.Events);
+        Assert.Equal((6, 3), (f.Pool.CountAll, f.Pool.CountInactive));
+        Assert.DoesNotContain(out1, taken);
+    }
+
+    [Fact]
     public void Releasing_a_waiting_object_again_throws_and_changes_nothing()
     {
         var f = new Fixture();

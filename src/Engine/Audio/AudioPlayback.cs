@@ -26,4 +26,11 @@ public static class AudioPlayback
         source.Play();
         return source;
     }
+
+    /// <summary>Makes sound objects ahead until <paramref name="count"/> exist, so the first calls in play make nothing.</summary>
+    public static void Prepare(World world, int count)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Pools.Prepare(world.Audio.OneShotTemplate, count);
+    }
 }

@@ -29,11 +29,7 @@ public sealed class ClonePools
     public SceneObject Spawn(SceneObject template, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!_byTemplate.TryGetValue(template, out var pool))
-        {
-            pool = new ObjectPool<SceneObject>(() => _world.Instantiate(template, Shelf));
-            _byTemplate.Add(template, pool);
-        }
+        var pool = PoolOf(template);
         var clone = pool.Get();
         // One destroyed while it waited (a delayed destroy asked for in its last use) is dropped.
         while (clone.IsDestroyed)
@@ -41,12 +37,37 @@ public sealed class ClonePools
             _ofClone.Remove(clone);
             clone = pool.Get();
         }
-        _ofClone[clone] = pool;
         // Placed while still under the inactive shelf, so it activates where it belongs.
         clone.LocalPosition = position;
         clone.LocalRotation = 0;
         clone.LocalScale = template.LocalScale;
         clone.SetParent(null, keepWorldPosition: false);
+        return clone;
+    }
+
+    /// <summary>
+    /// Makes clones of <paramref name="template"/>, waiting, until <paramref name="count"/> exist in
+    /// play or waiting, so the first spawns in play make nothing; for the start-up of what spawns them.
+    /// </summary>
+    public void Prepare(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        PoolOf(template).Prepare(count);
+    }
+
+    ObjectPool<SceneObject> PoolOf(SceneObject template)
+    {
+        if (_byTemplate.TryGetValue(template, out var pool))
+            return pool;
+        pool = new ObjectPool<SceneObject>(() => Make(template));
+        _byTemplate.Add(template, pool);
+        return pool;
+    }
+
+    SceneObject Make(SceneObject template)
+    {
+        var clone = _world.Instantiate(template, Shelf);
+        _ofClone.Add(clone, _byTemplate[template]);
         return clone;
     }
 

@@ -93,6 +93,23 @@ public sealed class ObjectPool<T> : IDisposable where T : class
         }
     }
 
+    /// <summary>
+    /// Makes objects ahead, until <paramref name="count"/> exist handed out or waiting (and no more
+    /// than <see cref="MaxSize"/> wait), so later gets create nothing. Each waits as if given back:
+    /// release runs on it.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        while (CountAll < count && _waiting.Count < MaxSize)
+        {
+            var item = _create();
+            CountAll++;
+            _onRelease?.Invoke(item);
+            _waiting.Push(item);
+            _waitingSet?.Add(item);
+        }
+    }
+
     /// <summary>Destroys every waiting object; objects handed out are forgotten by the pool.</summary>
     public void Clear()
     {

@@ -38,10 +38,19 @@ public sealed class HitFeedback : Component
     [SceneField] AudioClip? _deathSound = null;
     [SceneField] float _volume = 1f;
 
+    /// <summary>Made ahead at start-up: blows can land close together, and the fight itself should make nothing.</summary>
+    const int EffectsAhead = 2;
+
     int _lastHp;
 
     protected override void OnStart()
     {
+        if (_hitEffect is not null)
+            World.Pools.Prepare(_hitEffect, EffectsAhead);
+        if (_deathEffect is not null)
+            World.Pools.Prepare(_deathEffect, 1);
+        if (_hitSound is not null || _deathSound is not null)
+            AudioPlayback.Prepare(World, EffectsAhead);
         if (_enemy is not null)
             _enemy.OnGetDamage += EnemyHit;
         if (_hero is not null)

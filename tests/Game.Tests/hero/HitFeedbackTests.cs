@@ -38,7 +38,7 @@ public sealed class HitFeedbackTests
         return furthest;
     }
 
-    bool Shows(string effect) => World.FindObject(effect) is { ActiveInHierarchy: true };
+    bool Shows(string effect) => World.Roots.Any(o => o.Name == effect && o.ActiveInHierarchy);
 
     public static TheoryData<string, float?, float?, bool, bool> Strengths => new()
     {
@@ -101,5 +101,24 @@ public sealed class HitFeedbackTests
         cat.GetDamage(1);
         Assert.True(SkeletonOf(cat.SceneObject).FlashAmount > 0);
         Assert.Equal(cat.PlayerData.MaxPlayerHp - 1, cat.PlayerData.Hp);
+    }
+
+    static int Made(SceneObject o, string name) => (o.Name == name ? 1 : 0) + o.Children.Sum(c => Made(c, name));
+
+    [Fact]
+    public void Blows_take_their_sparks_and_sounds_from_those_made_at_start_up()
+    {
+        int Made(string name) => World.Roots.Sum(r => HitFeedbackTests.Made(r, name));
+        var (sparks, sounds) = (Made("Hit Sparks"), Made("One shot audio"));
+        Assert.True(sparks > 0 && sounds > 0, $"made ahead: {sparks} sparks, {sounds} sounds");
+
+        for (var i = 0; i < 2; i++)
+        {
+            Rat.GetDamage(1);
+            Assert.True(Shows("Hit Sparks"), $"blow {i}: no sparks");
+            _scene.Host.RunFor(1);
+        }
+
+        Assert.Equal((sparks, sounds), (Made("Hit Sparks"), Made("One shot audio")));
     }
 }
