@@ -76,6 +76,30 @@ public class ClonePoolsTests
     }
 
     [Fact]
+    public void A_delayed_retire_takes_its_own_use_down_and_never_the_next_one()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var template = world.CreateTemplate("Puff");
+
+        var puff = world.Pools.Spawn(template, Vector3.Zero);
+        world.Pools.Retire(puff, 0.5f);
+        host.RunFor(0.45);
+        Assert.True(puff.ActiveInHierarchy);
+        host.RunFor(0.1);
+        Assert.False(puff.ActiveInHierarchy);
+
+        // Retired early by other means and spawned again: the old delay no longer applies.
+        var again = world.Pools.Spawn(template, Vector3.Zero);
+        Assert.Same(puff, again);
+        world.Pools.Retire(again, 0.5f);
+        world.Pools.Retire(again);
+        Assert.Same(puff, world.Pools.Spawn(template, Vector3.One));
+        host.RunFor(1);
+        Assert.True(puff.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Retiring_an_object_no_pool_made_destroys_it_at_the_end_of_the_frame()
     {
         var world = new World();

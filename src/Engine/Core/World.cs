@@ -432,6 +432,7 @@ public sealed class World : IDisposable
         probe?.Leave("cameras", null);
 
         probe?.Enter();
+        Pools.RetireDue(Time.Time);
         RunDueDestroys();
         if (_needsCompaction)
             Compact();

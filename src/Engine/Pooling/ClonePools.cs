@@ -14,6 +14,7 @@ public sealed class ClonePools
     readonly World _world;
     readonly Dictionary<SceneObject, ObjectPool<SceneObject>> _byTemplate = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneObject, ObjectPool<SceneObject>> _ofClone = new(ReferenceEqualityComparer.Instance);
+    readonly List<(SceneObject Clone, double Due)> _dueRetires = [];
     SceneObject? _shelf;
 
     internal ClonePools(World world) => _world = world;
@@ -87,8 +88,41 @@ public sealed class ClonePools
         }
         if (obj.Parent == _shelf)
             return;
+        // A retire still due from this use would take the clone's next use down early.
+        for (var i = _dueRetires.Count - 1; i >= 0; i--)
+        {
+            if (_dueRetires[i].Clone == obj)
+                _dueRetires.RemoveAt(i);
+        }
         obj.SetParent(Shelf, keepWorldPosition: false);
         pool.Release(obj);
+    }
+
+    /// <summary>
+    /// <see cref="Retire(SceneObject)"/>, <paramref name="delay"/> game seconds from now: what
+    /// <see cref="World.Destroy(SceneObject, float)"/> with a delay is to a clone that is not pooled.
+    /// </summary>
+    public void Retire(SceneObject obj, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed)
+            return;
+        _dueRetires.Add((obj, _world.Time.Time + Math.Max(0, delay)));
+    }
+
+    /// <summary>Runs the delayed retires that are due, at the end of the frame with the delayed destroys.</summary>
+    internal void RetireDue(double now)
+    {
+        for (var i = 0; i < _dueRetires.Count; i++)
+        {
+            var (clone, due) = _dueRetires[i];
+            if (due > now)
+                continue;
+            _dueRetires.RemoveAt(i);
+            Retire(clone);
+            // Retiring drops the clone's other entries, wherever they stood: scan again from the start.
+            i = -1;
+        }
     }
 
     /// <summary>The unload destroyed every clone, waiting or not; templates of the next scene get new pools.</summary>
@@ -96,6 +130,7 @@ public sealed class ClonePools
     {
         _byTemplate.Clear();
         _ofClone.Clear();
+        _dueRetires.Clear();
         _shelf = null;
     }
 }

@@ -9,7 +9,7 @@ namespace Game.Scripts.EnemyLogic;
 /// </summary>
 public class BaseEnemy : Component
 {
-    /// <summary>How long the death effect stays.</summary>
+    /// <summary>How long the death effect stays: its flip-book's length.</summary>
     const float ExplosionLifetime = 0.65f;
 
     /// <summary>Passed as is to play-clip-at-point, which clamps it to full volume.</summary>
@@ -35,6 +35,9 @@ public class BaseEnemy : Component
     {
         _enemData = new EnemyData(_maxHp);
         _enemData.OnDeath += Death;
+        // Made ahead, waiting unseen, so the first death of the level makes nothing either.
+        if (_explosion is not null)
+            World.Pools.Prepare(_explosion, 1);
     }
 
     /// <summary>Every hit costs exactly one point; a lethal one runs the whole death before the hit animation.</summary>
@@ -65,10 +68,11 @@ public class BaseEnemy : Component
         if (_dead.Clip is { } clip)
             AudioPlayback.PlayClipAtPoint(World, clip, SceneObject.Position, DeathEchoVolume);
         SceneObject.SetActive(false);
-        var clone = World.Instantiate(_explosion, SceneObject.Position);
+        // Pooled, so a death in steady play makes nothing; it leaves the screen at the same moment a destroy would.
+        var clone = World.Pools.Spawn(_explosion, SceneObject.Position);
         if (Skeleton.LocalScale.X < 0)
             clone.LocalScale = clone.LocalScale with { X = -clone.LocalScale.X };
-        World.Destroy(clone, ExplosionLifetime);
+        World.Pools.Retire(clone, ExplosionLifetime);
     }
 
     /// <summary>The roused speed: skeleton plays faster and the motor runs at twice that.</summary>

@@ -26,6 +26,8 @@ public class BaseEnemyTests
         Assert.Equal("gethit", e.Skeleton.CurrentAnimationName);
     }
 
+    SceneObject ShownExplosion() => Assert.Single(_scene.World.Roots, o => o.Name == "explosion" && o.ActiveInHierarchy);
+
     [Theory]
     [InlineData(1f, 2f)]
     [InlineData(-1f, -2f)]
@@ -35,7 +37,7 @@ public class BaseEnemyTests
         e.Skeleton.SceneObject.LocalScale = new Vector3(facing, 1, 1);
         e.Logic.GetDamage(1);
 
-        var explosion = _scene.World.FindObject("explosion")!;
+        var explosion = ShownExplosion();
         Assert.Equal(new Vector3(4, 2, 0), explosion.Position);
         Assert.Equal(expectedScaleX, explosion.LocalScale.X);
         var echo = _scene.World.FindObject("One shot audio")!.GetComponent<WhiskerTrail.Engine.Audio.AudioSource>()!;
@@ -44,9 +46,41 @@ public class BaseEnemyTests
         Assert.Equal(1f, echo.Volume); // the 1000 asked for plays at full volume
 
         _scene.Host.RunFor(0.6);
-        Assert.False(explosion.IsDestroyed);
+        Assert.True(explosion.ActiveInHierarchy);
         _scene.Host.RunFor(0.1);
-        Assert.True(explosion.IsDestroyed);
+        Assert.False(explosion.ActiveInHierarchy);
+        Assert.DoesNotContain(explosion, _scene.World.Roots);
+    }
+
+    [Fact]
+    public void A_later_death_shows_the_explosion_afresh_where_and_as_that_enemy_faces()
+    {
+        var e = Characters.MeleeEnemy(_scene, maxHp: 1, position: new Vector3(4, 2, 0));
+        e.Skeleton.SceneObject.LocalScale = new Vector3(-1, 1, 1);
+        e.Logic.GetDamage(1);
+        var first = ShownExplosion();
+
+        // Dead again within the first one's 0.65 s: both show, each for its own time.
+        _scene.Host.RunFor(0.4);
+        e.Logic.SceneObject.Position = new Vector3(-3, 1, 0);
+        e.Logic.SceneObject.SetActive(true);
+        e.Skeleton.SceneObject.LocalScale = new Vector3(1, 1, 1);
+        e.Logic.GetDamage(1);
+        var shown = _scene.World.Roots.Where(o => o.Name == "explosion" && o.ActiveInHierarchy).ToList();
+        Assert.Equal(2, shown.Count);
+        var second = shown.Single(o => o != first);
+        Assert.Equal((new Vector3(-3, 1, 0), 2f), (second.Position, second.LocalScale.X));
+        _scene.Host.RunFor(0.3);
+        Assert.Same(second, ShownExplosion());
+
+        // Both played out: the next death takes one of them back, with the template's scale again.
+        _scene.Host.RunFor(0.4);
+        e.Logic.SceneObject.Position = new Vector3(7, 0, 0);
+        e.Logic.SceneObject.SetActive(true);
+        e.Logic.GetDamage(1);
+        var third = ShownExplosion();
+        Assert.True(third == first || third == second, "reused, not made anew");
+        Assert.Equal((new Vector3(7, 0, 0), 2f), (third.Position, third.LocalScale.X));
     }
 
     [Theory]
