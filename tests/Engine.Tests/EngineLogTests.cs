@@ -53,4 +53,45 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal(1000, heard);
         Assert.Equal(1000, File.ReadAllLines(path).Length);
     }
+
+    [Fact]
+    public void File_lines_carry_the_time_right_aligned_and_errors_their_mark_whatever_their_length()
+    {
+        var longText = new string('x', 700);
+        var cases = new (double Time, bool Error, string Text, string Line)[]
+        {
+            (0, false, "boot", "[    0.000] boot"),
+            (12.3456, true, "bad file", "[   12.346] error: bad file"),
+            (-1.5, false, "", "[   -1.500] "),
+            (123456.789, false, "wide stamp", "[123456.789] wide stamp"),
+            (3, false, longText, "[    3.000] " + longText),
+            (4, false, "short after long", "[    4.000] short after long"),
+        };
+        var path = _folder.File("run.log");
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            using (var log = new EngineLog())
+            {
+                var now = 0.0;
+                log.UseClock(() => now);
+                log.OpenFile(path);
+                foreach (var c in cases)
+                {
+                    now = c.Time;
+                    if (c.Error)
+                        log.Error(c.Text);
+                    else
+                        log.Message(c.Text);
+                }
+            }
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(cases.Select(c => c.Line), File.ReadAllLines(path));
+    }
 }

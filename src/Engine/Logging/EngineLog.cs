@@ -19,6 +19,7 @@ public sealed class EngineLog : IDisposable
     TextWriter? _file;
     string? _filePath;
     Func<double>? _clock;
+    char[] _fileLine = new char[256];
 
     /// <summary>Echo lines to standard output / standard error.</summary>
     public bool WriteToConsole { get; set; }
@@ -102,7 +103,7 @@ public sealed class EngineLog : IDisposable
             return;
         try
         {
-            _file.WriteLine(line.Kind == LogKind.Error ? $"[{line.UnscaledTime,9:F3}] error: {line.Text}" : $"[{line.UnscaledTime,9:F3}] {line.Text}");
+            _file.WriteLine(FileLine(line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,6 +112,32 @@ public sealed class EngineLog : IDisposable
             CloseFile();
             Error($"log: cannot write to '{path}' ({e.Message}); the log goes on without its file");
         }
+    }
+
+    /// <summary>"[   12.345] text", built in a buffer kept for the next line so that writing one makes nothing.</summary>
+    ReadOnlySpan<char> FileLine(in LogLine line)
+    {
+        const int StampWidth = 9;
+        var prefix = line.Kind == LogKind.Error ? "] error: " : "] ";
+        var needed = 1 + 32 + prefix.Length + line.Text.Length;
+        if (_fileLine.Length < needed)
+            _fileLine = new char[Math.Max(needed, _fileLine.Length * 2)];
+        var buffer = _fileLine.AsSpan();
+        buffer[0] = '[';
+        // Current culture, as the interpolated line had it; a longer stamp pushes the text right.
+        if (!line.UnscaledTime.TryFormat(buffer.Slice(1, 32), out var stamp, "F3"))
+            return $"[{line.UnscaledTime,StampWidth:F3}{prefix}{line.Text}";
+        if (stamp < StampWidth)
+        {
+            buffer.Slice(1, stamp).CopyTo(buffer[(1 + StampWidth - stamp)..]);
+            buffer.Slice(1, StampWidth - stamp).Fill(' ');
+            stamp = StampWidth;
+        }
+        var length = 1 + stamp;
+        prefix.CopyTo(buffer[length..]);
+        length += prefix.Length;
+        line.Text.CopyTo(buffer[length..]);
+        return buffer[..(length + line.Text.Length)];
     }
 
     void CloseFile()
