@@ -56,11 +56,13 @@ public sealed class ClonePools
         PoolOf(template).Prepare(count);
     }
 
-    ObjectPool<SceneObject> PoolOf(SceneObject template)
+    ObjectPool<SceneObject> PoolOf(SceneObject template) =>
+        _byTemplate.TryGetValue(template, out var pool) ? pool : NewPool(template);
+
+    // Apart from the lookup, whose every call would otherwise make the closure over the template.
+    ObjectPool<SceneObject> NewPool(SceneObject template)
     {
-        if (_byTemplate.TryGetValue(template, out var pool))
-            return pool;
-        pool = new ObjectPool<SceneObject>(() => Make(template));
+        var pool = new ObjectPool<SceneObject>(() => Make(template));
         _byTemplate.Add(template, pool);
         return pool;
     }
