@@ -7,17 +7,23 @@ namespace WhiskerTrail;
 
 public static class Program
 {
-
     public static int Main(string[] args)
     {
         CompileAheadFromLastStart();
+        return Launcher.Run(args, new LaunchContext { HookTypes = HookTypes() });
+    }
+
+    /// <summary>
+    /// The types the boot searches for start-up hooks, found only as it walks them: it runs beside
+    /// the window opening, and loading and sorting them here would hold the window up.
+    /// </summary>
+    static IEnumerable<Type> HookTypes()
+    {
         // The game's assembly holds start-up hooks and components that only reflection reaches,
         // so nothing would load it before the boot looks for them.
         var game = Assembly.Load(new AssemblyName("WhiskerTrail.Game"));
-        return Launcher.Run(args, new LaunchContext
-        {
-            HookTypes = StartupHooks.TypesOf([typeof(World).Assembly, game]),
-        });
+        foreach (var type in StartupHooks.TypesOf([typeof(World).Assembly, game]))
+            yield return type;
     }
 
     /// <summary>

@@ -22,18 +22,18 @@ public sealed class TextureCacheTests(WindowFixture window) : IDisposable
         return path;
     }
 
-    /// <summary>The colour at the centre of the texture drawn a quarter of its size, where every pixel comes from its mipmaps.</summary>
-    static Raylib_cs.Color DrawnSmall(Texture2D texture)
+    /// <summary>The colour at the centre of the 64x64 texture drawn at <paramref name="size"/> (by default a quarter of its size, where every pixel comes from its mipmaps).</summary>
+    static Raylib_cs.Color DrawnSmall(Texture2D texture, int size = 16)
     {
-        var target = Raylib.LoadRenderTexture(16, 16);
+        var target = Raylib.LoadRenderTexture(size, size);
         try
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.Red);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(0, 0, 16, 16), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(0, 0, size, size), Vector2.Zero, 0, Raylib_cs.Color.White);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
-            var colour = Raylib.GetImageColor(image, 8, 8);
+            var colour = Raylib.GetImageColor(image, size / 2, size / 2);
             Raylib.UnloadImage(image);
             return colour;
         }
@@ -62,6 +62,36 @@ public sealed class TextureCacheTests(WindowFixture window) : IDisposable
                 // Black and white squares average to grey a level or two down; a broken chain shows black, white or the clear colour.
                 var grey = DrawnSmall(texture);
                 Assert.True(grey.R is > 110 and < 145 && grey.G == grey.R && grey.B == grey.R, $"{path}: drawn small as {grey.R},{grey.G},{grey.B}");
+            }
+            Assert.Empty(log.Lines);
+        });
+    }
+
+    [WindowFact]
+    public void A_coloured_picture_keeps_its_colours_at_full_size_and_from_its_mipmaps()
+    {
+        window.Run(_ =>
+        {
+            using var log = new EngineLog();
+            using var textures = new TextureCache(log);
+            // Red, green and blue apart, so channels swapped on the way to the GPU show.
+            var colour = new Raylib_cs.Color(200, 90, 20, 255);
+            foreach (var (name, ahead) in new[] { ("ahead.png", true), ("on-use.qoi", false) })
+            {
+                var path = Path.Combine(_folder, name);
+                var image = Raylib.GenImageColor(64, 64, colour);
+                Assert.True(Raylib.ExportImage(image, path), $"{name} written");
+                Raylib.UnloadImage(image);
+                if (ahead)
+                    textures.Preload(path);
+                var texture = textures.Get(path);
+
+                foreach (var size in new[] { 64, 16 })
+                {
+                    var drawn = DrawnSmall(texture, size);
+                    Assert.True(Math.Abs(drawn.R - colour.R) <= 2 && Math.Abs(drawn.G - colour.G) <= 2 && Math.Abs(drawn.B - colour.B) <= 2,
+                        $"{name} at {size}: drawn as {drawn.R},{drawn.G},{drawn.B}");
+                }
             }
             Assert.Empty(log.Lines);
         });

@@ -11,13 +11,36 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 internal static class BgraTexture
 {
     /// <summary>
+    /// Puts an 8-bit RGBA image's pixels, every mipmap level, in BGRA order (and back again: the
+    /// swap is its own inverse), so the upload is a plain copy and not a conversion pixel by pixel on
+    /// the game thread; false (the image untouched) for other formats. Any thread.
+    /// </summary>
+    public static unsafe bool SwapRedAndBlue(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null || image.Width <= 0 || image.Height <= 0)
+            return false;
+        long pixels = 0;
+        for (int l = 0, w = image.Width, h = image.Height; l < image.Mipmaps; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            pixels += (long)w * h;
+        var p = (uint*)image.Data;
+        for (long i = 0; i < pixels; i++)
+        {
+            var c = p[i];
+            p[i] = (c & 0xFF00FF00u) | ((c >> 16) & 0xFFu) | ((c & 0xFFu) << 16);
+        }
+        return true;
+    }
+
+    /// <summary>
     /// A texture of <paramref name="image"/> and the mipmaps it carries (made here when it has none);
     /// id 0 when the GL calls are not there or the pixels are not 8-bit RGB or RGBA.
     /// </summary>
-    public static unsafe Texture2D FromImage(Image image)
+    /// <param name="inBgraOrder">The RGBA image's pixels were put in BGRA order by <see cref="SwapRedAndBlue"/>.</param>
+    public static unsafe Texture2D FromImage(Image image, bool inBgraOrder = false)
     {
         var format = image.Format switch
         {
+            PixelFormat.UncompressedR8G8B8A8 when inBgraOrder => (Gl: NativeGl.Bgra, Bytes: 4),
             PixelFormat.UncompressedR8G8B8A8 => (Gl: NativeGl.Rgba, Bytes: 4),
             PixelFormat.UncompressedR8G8B8 => (Gl: NativeGl.Rgb, Bytes: 3),
             _ => (Gl: 0, Bytes: 0),

@@ -26,7 +26,8 @@ public sealed class GameFonts : IDisposable
     readonly EngineLog _log;
     readonly Task<RasterisedFace> _regularFace;
     readonly Task<RasterisedFace>? _boldFace;
-    bool _finished;
+    bool _regularUploaded;
+    bool _boldUploaded;
     bool _disposed;
     Font _regular;
     Font _bold;
@@ -44,7 +45,7 @@ public sealed class GameFonts : IDisposable
     {
         get
         {
-            Finish();
+            UploadRegular();
             return _regular;
         }
     }
@@ -54,8 +55,8 @@ public sealed class GameFonts : IDisposable
     {
         get
         {
-            Finish();
-            return _bold;
+            UploadBold();
+            return _hasBold ? _bold : Regular;
         }
     }
 
@@ -63,7 +64,7 @@ public sealed class GameFonts : IDisposable
     {
         get
         {
-            Finish();
+            UploadBold();
             return _hasBold;
         }
     }
@@ -128,26 +129,31 @@ public sealed class GameFonts : IDisposable
     }
 
     /// <summary>
-    /// Uploads the faces, waiting for their rasterising if it still runs, and logs what was wrong
-    /// with them; the first use of a face does this by itself. Needs the window.
+    /// Each face goes to the GPU at its first use, waiting for its rasterising if it still runs, and
+    /// logs what was wrong with it then: a first frame that writes in one face does not wait for the
+    /// other's upload. Needs the window.
     /// </summary>
-    public void Finish()
+    void UploadRegular()
     {
-        if (_finished)
+        if (_regularUploaded)
             return;
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _finished = true;
+        _regularUploaded = true;
         _regular = Upload(_regularFace.Result) ?? Raylib.GetFontDefault();
         Index(_regular, _regularIndex);
+    }
+
+    void UploadBold()
+    {
+        if (_boldUploaded)
+            return;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _boldUploaded = true;
         if (_boldFace is not null && Upload(_boldFace.Result) is { } bold)
         {
             _bold = bold;
             _hasBold = true;
             Index(bold, _boldIndex);
-        }
-        else
-        {
-            _bold = _regular;
         }
     }
 
@@ -182,7 +188,8 @@ public sealed class GameFonts : IDisposable
     /// <summary>Glyph index of a character in the face, or −1 when it was not loaded.</summary>
     public int GlyphIndex(int codepoint, bool bold)
     {
-        Finish();
+        if (!bold || !HasBold)
+            UploadRegular();
         var index = bold && HasBold ? _boldIndex : _regularIndex;
         return index.TryGetValue(codepoint, out var i) ? i : -1;
     }
@@ -192,16 +199,13 @@ public sealed class GameFonts : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (!_finished)
-        {
+        if (!_regularUploaded)
             _regularFace.Result.Free();
-            _boldFace?.Result.Free();
-            return;
-        }
-        var defaultId = Raylib.GetFontDefault().Texture.Id;
-        if (_regular.Texture.Id != defaultId)
+        else if (_regular.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             Raylib.UnloadFont(_regular);
-        if (_hasBold)
+        if (!_boldUploaded)
+            _boldFace?.Result.Free();
+        else if (_hasBold)
             Raylib.UnloadFont(_bold);
     }
 }

@@ -36,10 +36,14 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         else
         {
             var image = decoded.Image;
-            texture = BgraTexture.FromImage(image);
+            texture = BgraTexture.FromImage(image, decoded.InBgraOrder);
             var inBgra = texture.Id != 0;
             if (!inBgra)
+            {
+                if (decoded.InBgraOrder)
+                    BgraTexture.SwapRedAndBlue(image);
                 texture = Raylib.LoadTextureFromImage(image);
+            }
             Raylib.UnloadImage(image);
             if (!Raylib.IsTextureValid(texture))
             {
@@ -72,7 +76,7 @@ public sealed class TextureCache(EngineLog log) : IDisposable
     }
 
     /// <summary>An image read from disk with its mipmaps, or why it cannot be had.</summary>
-    readonly record struct Decoded(Image Image, string? Problem);
+    readonly record struct Decoded(Image Image, string? Problem, bool InBgraOrder = false);
 
     static Decoded Decode(string path)
     {
@@ -83,7 +87,7 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         if (!Raylib.IsImageValid(image))
             return new Decoded(default, "the image could not be decoded");
         ImageMipmaps.Generate(ref image);
-        return new Decoded(image, null);
+        return new Decoded(image, null, NativeGl.Available && BgraTexture.SwapRedAndBlue(image));
     }
 
     /// <summary>Whether the PNG at <paramref name="path"/> was loaded (or found broken) already.</summary>
