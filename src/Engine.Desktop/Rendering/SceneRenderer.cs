@@ -38,9 +38,13 @@ public sealed class SceneRenderer : IDisposable
     // hides everything drawn before it (null: none does).
     int _firstShown;
     bool _firstShownCovers;
+    // The cover's see-through frame in texels: kept outside the view, so drawn as it stands.
+    int _firstShownFrame;
     // Screen pixels per reference pixel of the surface being drawn, and per world unit in the world pass.
     float _screenScale = 1;
     float _worldScale = 1;
+    // The world pass's view in world units: pictures wholly outside it are not sent to the rasteriser.
+    Vector2 _viewMin, _viewMax;
     // Off while drawing into the window canvas, whose flipped rows turn every winding around.
     bool _cullsBack = true;
     UIImage? _uiCover;
@@ -341,7 +345,7 @@ public sealed class SceneRenderer : IDisposable
         _firstShownCovers = false;
         for (var i = _items.Count - 1; i >= 0; i--)
         {
-            if (_items[i].Renderer is ParallaxLayer layer && CoversView(layer, view))
+            if (_items[i].Renderer is ParallaxLayer layer && CoversView(layer, view, out _firstShownFrame))
             {
                 _firstShown = i;
                 _firstShownCovers = true;
@@ -371,7 +375,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 BeginOpaque();
                 var layer = (ParallaxLayer)_items[i].Renderer;
-                DrawParallax(layer, view, CoverInset(layer.sprite!.Rect.Width, layer.TileWidth * view.PixelsPerUnit));
+                DrawParallax(layer, view, _firstShownFrame > 0 ? 0 : CoverInset(layer.sprite!.Rect.Width, layer.TileWidth * view.PixelsPerUnit));
                 EndOpaque();
             }
             else
@@ -435,9 +439,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>An untransparent layer whose picture covers the whole view, so nothing under it shows.</summary>
-    bool CoversView(ParallaxLayer layer, in WorldView view)
+    /// <summary>
+    /// An untransparent layer whose picture covers the whole view, so nothing under it shows; a
+    /// picture with a see-through <paramref name="frame"/> covers it only with the frame, and the
+    /// texels filtering reaches in from it, outside the view.
+    /// </summary>
+    bool CoversView(ParallaxLayer layer, in WorldView view, out int frame)
     {
+        frame = -1;
         var sprite = layer.sprite;
         var scale = layer.SceneObject.LossyScale;
         if (sprite is null || layer.color.A < 1 || scale.Y <= 0)
@@ -447,10 +456,19 @@ public sealed class SceneRenderer : IDisposable
         var height = sprite.Size.Y * scale.Y;
         var left = firstX - sprite.Pivot.X * width;
         var bottom = layer.OriginFor(view.Center).Y - sprite.Pivot.Y * height;
-        return left <= view.Center.X - view.HalfWidth && left + count * width >= view.Center.X + view.HalfWidth
-            && bottom <= view.Center.Y - view.HalfHeight && bottom + height >= view.Center.Y + view.HalfHeight
-            && _textures.IsOpaque(sprite);
+        frame = _textures.OpaqueFrame(sprite);
+        // Tiles side by side have no frame between them: only a lone picture may have one.
+        if (frame < 0 || (frame > 0 && count != 1))
+            return false;
+        var reach = frame > 0 ? frame + FilterReach : 0;
+        var insetX = reach * width / MathF.Max(sprite.Rect.Width, 1);
+        var insetY = reach * height / MathF.Max(sprite.Rect.Height, 1);
+        return left + insetX <= view.Center.X - view.HalfWidth && left + count * width - insetX >= view.Center.X + view.HalfWidth
+            && bottom + insetY <= view.Center.Y - view.HalfHeight && bottom + height - insetY >= view.Center.Y + view.HalfHeight;
     }
+
+    /// <summary>Texels past a picture's edge that bilinear filtering and a few mipmap levels may blend in.</summary>
+    const int FilterReach = 4;
 
     /// <summary>Writes the last game picture as a PNG; false (and a log line) when it cannot.</summary>
     public bool SaveScreenshot(string path)
@@ -521,6 +539,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.PushMatrix();
         var ppu = view.PixelsPerUnit;
         _worldScale = ppu * _screenScale;
+        var half = new Vector2(view.HalfWidth, view.HalfHeight);
+        _viewMin = view.Center - half;
+        _viewMax = view.Center + half;
         Rlgl.Translatef(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f, 0);
         Rlgl.Scalef(ppu, -ppu, 1);
         Rlgl.Translatef(-view.Center.X, -view.Center.Y, 0);
@@ -711,11 +732,13 @@ public sealed class SceneRenderer : IDisposable
     void DrawScrolled(Texture2D texture, Vector2 origin, Vector2 ax, Vector2 ay, Sprite sprite, Vector4 uv, Vector2 offset, RColor colour)
     {
         var size = sprite.Size;
+        var x0 = -sprite.Pivot.X * size.X;
+        var y0 = -sprite.Pivot.Y * size.Y;
+        if (OutsideView(origin + ax * x0 + ay * y0, ax * size.X, ay * size.Y))
+            return;
         var mipmaps = MipmapSampling.Wanted(texture, sprite.PixelsPerUnit / (MathF.Min(ax.Length(), ay.Length()) * _worldScale));
         if (mipmaps)
             _mipmaps.Begin();
-        var x0 = -sprite.Pivot.X * size.X;
-        var y0 = -sprite.Pivot.Y * size.Y;
         var fx = offset.X - MathF.Floor(offset.X);
         var fy = offset.Y - MathF.Floor(offset.Y);
         // Filtering at a region's edge would blend in the atlas padding beyond it (a dark seam where
@@ -751,6 +774,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         if (mipmaps)
             MipmapSampling.End();
+    }
+
+    /// <summary>Whether the parallelogram from <paramref name="corner"/> along <paramref name="across"/> and <paramref name="up"/> misses the view.</summary>
+    bool OutsideView(Vector2 corner, Vector2 across, Vector2 up)
+    {
+        var min = corner + Vector2.Min(across, Vector2.Zero) + Vector2.Min(up, Vector2.Zero);
+        var max = corner + Vector2.Max(across, Vector2.Zero) + Vector2.Max(up, Vector2.Zero);
+        return max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y;
     }
 
     static void Vertex(Vector2 p, float u, float v)

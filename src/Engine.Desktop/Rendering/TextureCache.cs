@@ -16,7 +16,7 @@ public sealed class TextureCache(EngineLog log) : IDisposable
     readonly Dictionary<string, Task<Decoded>> _decoding = new(StringComparer.Ordinal);
     readonly Lock _decodingGate = new();
     readonly Dictionary<DynamicTexture, (Texture2D Texture, int Version)> _dynamic = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Sprite, bool> _opaque = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, int> _opaque = new(ReferenceEqualityComparer.Instance);
     readonly Queue<Sprite> _opacityAsked = new();
 
     /// <summary>The texture of a PNG by full path; id 0 when it could not be loaded.</summary>
@@ -115,19 +115,29 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>The widest see-through frame round an opaque inside that <see cref="OpaqueFrame"/> looks for: an atlas's clear margin.</summary>
+    public const int MostFrame = 4;
+
     /// <summary>
     /// Whether every pixel of the sprite's region is fully opaque, so it may be drawn without
     /// blending and hides what is under it. False until <see cref="LearnOpacity"/> has looked;
     /// video pictures are never taken for opaque.
     /// </summary>
-    public bool IsOpaque(Sprite sprite)
+    public bool IsOpaque(Sprite sprite) => OpaqueFrame(sprite) == 0;
+
+    /// <summary>
+    /// Texels round the edge of the sprite's region inside which every pixel is fully opaque (0: the
+    /// whole region), up to <see cref="MostFrame"/>; -1 when there is no such inside or
+    /// <see cref="LearnOpacity"/> has not looked yet.
+    /// </summary>
+    public int OpaqueFrame(Sprite sprite)
     {
-        if (_opaque.TryGetValue(sprite, out var opaque))
-            return opaque;
-        _opaque[sprite] = false;
+        if (_opaque.TryGetValue(sprite, out var frame))
+            return frame;
+        _opaque[sprite] = -1;
         if (sprite.Texture is null)
             _opacityAsked.Enqueue(sprite);
-        return false;
+        return -1;
     }
 
     /// <summary>Reads back the pixels of one sprite asked about; call between frames (it costs a texture read).</summary>
@@ -140,27 +150,34 @@ public sealed class TextureCache(EngineLog log) : IDisposable
             return;
         var image = Raylib.LoadImageFromTexture(texture);
         var r = sprite.Rect;
-        var opaque = image.Format != PixelFormat.UncompressedR8G8B8A8 ? image.Format == PixelFormat.UncompressedR8G8B8
-            : r.X >= 0 && r.Y >= 0 && r.X + r.Width <= image.Width && r.Y + r.Height <= image.Height;
-        if (opaque && image.Format == PixelFormat.UncompressedR8G8B8A8)
+        var inside = r.X >= 0 && r.Y >= 0 && r.X + r.Width <= image.Width && r.Y + r.Height <= image.Height;
+        var frame = -1;
+        if (image.Format == PixelFormat.UncompressedR8G8B8)
+            frame = 0;
+        else if (image.Format == PixelFormat.UncompressedR8G8B8A8 && inside)
         {
-            var pixels = (uint*)image.Data;
-            for (var y = r.Y; y < r.Y + r.Height && opaque; y++)
+            for (var f = 0; f <= MostFrame && frame < 0 && 2 * f < Math.Min(r.Width, r.Height); f++)
             {
-                var row = new ReadOnlySpan<uint>(pixels + (long)y * image.Width + r.X, r.Width);
-                for (var x = 0; x < row.Length; x++)
-                {
-                    // Little-endian RGBA: alpha is the top byte.
-                    if (row[x] < 0xFF000000u)
-                    {
-                        opaque = false;
-                        break;
-                    }
-                }
+                if (AllOpaque((uint*)image.Data, image.Width, r.X + f, r.Y + f, r.Width - 2 * f, r.Height - 2 * f))
+                    frame = f;
             }
         }
         Raylib.UnloadImage(image);
-        _opaque[sprite] = opaque;
+        _opaque[sprite] = frame;
+    }
+
+    static unsafe bool AllOpaque(uint* pixels, int stride, int x, int y, int width, int height)
+    {
+        for (var row = y; row < y + height; row++)
+        {
+            foreach (var pixel in new ReadOnlySpan<uint>(pixels + (long)row * stride + x, width))
+            {
+                // Little-endian RGBA: alpha is the top byte.
+                if (pixel < 0xFF000000u)
+                    return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Frees the texture of a dynamic source that is no longer shown (a finished video).</summary>
