@@ -1,6 +1,7 @@
 using Raylib_cs;
 using WhiskerTrail.Engine.Desktop.Rendering;
 using WhiskerTrail.Engine.Logging;
+using WhiskerTrail.Engine.Rendering;
 
 namespace WhiskerTrail.Engine.Desktop.Tests;
 
@@ -123,6 +124,44 @@ public sealed class TextureCacheTests(WindowFixture window) : IDisposable
                 Assert.True(lines.Count == 1 && lines[0].Kind == LogKind.Error && lines[0].Text.Contains(problem, StringComparison.Ordinal),
                     $"{name}: {string.Join(" | ", lines.Select(l => l.Text))}");
             }
+        });
+    }
+
+    [WindowFact]
+    public void A_picture_is_opaque_inside_the_clear_frame_round_it_or_not_at_all()
+    {
+        // A 16x16 white square inside a see-through frame of the given width, with one clear pixel at a spot.
+        var cases = new (string Name, int Frame, (int X, int Y)? Hole, int Expected)[]
+        {
+            ("whole", 0, null, 0),
+            ("framed", 2, null, 2),
+            ("widest frame looked for", TextureCache.MostFrame, null, TextureCache.MostFrame),
+            ("frame too wide", TextureCache.MostFrame + 1, null, -1),
+            ("hole inside", 2, (8, 9), -1),
+            ("hole near the edge widens the frame past it", 1, (1, 7), 3),
+        };
+        window.Run(_ =>
+        {
+            using var log = new EngineLog();
+            using var textures = new TextureCache(log);
+            foreach (var c in cases)
+            {
+                var size = 16 + 2 * c.Frame;
+                var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+                Raylib.ImageDrawRectangle(ref image, c.Frame, c.Frame, 16, 16, Raylib_cs.Color.White);
+                if (c.Hole is var (x, y))
+                    Raylib.ImageDrawPixel(ref image, c.Frame + x, c.Frame + y, Raylib_cs.Color.Blank);
+                var path = Path.Combine(_folder, $"{c.Name}.png");
+                Assert.True(Raylib.ExportImage(image, path), $"{c.Name} written");
+                Raylib.UnloadImage(image);
+                var sprite = new Sprite(c.Name, path, new PixelRect(0, 0, size, size));
+
+                Assert.Equal(-1, textures.OpaqueFrame(sprite));
+                textures.LearnOpacity();
+                Assert.True(c.Expected == textures.OpaqueFrame(sprite), $"{c.Name}: frame {textures.OpaqueFrame(sprite)}, expected {c.Expected}");
+                Assert.Equal(c.Expected == 0, textures.IsOpaque(sprite));
+            }
+            Assert.Empty(log.Lines);
         });
     }
 }
