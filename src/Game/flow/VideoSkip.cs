@@ -1,5 +1,3 @@
-using System.Globalization;
-using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.UI;
 
@@ -8,8 +6,8 @@ namespace Scripts;
 /// <summary>
 /// The hold-to-skip of a film: while a film offers a skip, holding the "Skip" button fills a ring
 /// and, once full, runs the film's skip; letting go empties it, so a brush of the key skips
-/// nothing. Timed in unscaled seconds, so the game-speed option does not stretch it. The prompt
-/// names the key as the device in the player's hands calls it.
+/// nothing. Timed in unscaled seconds, so the game-speed option does not stretch it. The prompt's
+/// wording is a binding prompt of its own, naming the key as the device in the player's hands calls it.
 /// </summary>
 public class VideoSkip : Component
 {
@@ -21,17 +19,13 @@ public class VideoSkip : Component
 
     /// <summary>The ring from empty to full; at least one.</summary>
     [SceneField] Sprite[] _ringFrames = [];
-    [SceneField] TextLabel _label = null!;
     [SceneField] float _holdSeconds = 1f;
-    [SceneField] string _englishText = "Hold {0} to skip";
-    [SceneField] string _ukrainianText = "Утримуйте {0}, щоб пропустити";
 
     Action? _skip;
     float _held;
 
     // After a skip the key must be let go first, so one long hold skips one film, not the next too.
     bool _waitForRelease;
-    PromptRefresh _refresh;
 
     /// <summary>Whether a film offers its skip now.</summary>
     public bool IsOffered => _skip is not null;
@@ -47,8 +41,6 @@ public class VideoSkip : Component
         _skip = skip;
         _held = 0;
         _prompt.SetActive(true);
-        _refresh.Reset();
-        ShowLabel();
         ShowRing();
     }
 
@@ -63,7 +55,6 @@ public class VideoSkip : Component
     {
         if (_skip is null)
             return;
-        ShowLabel();
         var holding = Input.GetButton(SkipButton);
         _waitForRelease &= holding;
         _held = holding && !_waitForRelease ? _held + Time.UnscaledDeltaTime : 0;
@@ -77,15 +68,4 @@ public class VideoSkip : Component
     }
 
     void ShowRing() => _ring.sprite = _ringFrames[(int)MathF.Round(Progress * (_ringFrames.Length - 1))];
-
-    /// <summary>Made only when the device, the bindings or the language change, not per frame.</summary>
-    void ShowLabel()
-    {
-        var ukrainian = GameLanguage.IsUkrainian(World.Settings);
-        if (!_refresh.IsDue(Input, ukrainian))
-            return;
-        var key = BoundInput.ForDeviceInUse(Input, BindingSlot.Button(SkipButton));
-        var name = KeyLabels.Of(key, ukrainian);
-        _label.Text = string.Format(CultureInfo.InvariantCulture, ukrainian ? _ukrainianText : _englishText, name);
-    }
 }

@@ -51,7 +51,7 @@ public class FinishingMoveTriggerTests
         var label = o.AddComponent<TextLabel>();
         var prompt = o.AddComponent<QTEKeyPrompt>();
         TestScene.Set(prompt, "_qteButton", qte);
-        TestScene.Set(prompt, "_label", label);
+        prompt.label = label;
         o.SetActive(true);
         scene.Host.Step(2);
         Assert.True(expected == label.Text, $"{name}: {label.Text}");
@@ -68,7 +68,7 @@ public class FinishingMoveTriggerTests
         cap.cap = cap.SceneObject.AddComponent<UIImage>();
         var prompt = o.AddComponent<QTEKeyPrompt>();
         TestScene.Set(prompt, "_qteButton", qte);
-        TestScene.Set(prompt, "_label", label);
+        prompt.label = label;
         TestScene.Set(prompt, "_cap", cap);
         o.SetActive(true);
         scene.Host.Step();

@@ -84,6 +84,31 @@ public sealed class MainGameSceneTests
     }
 
     [Fact]
+    public void The_film_s_skip_prompt_names_the_skip_key_anew_on_rebinding_a_pad_and_a_language_change()
+    {
+        _world.Settings.SetString("Language", "ENG");
+        _host.Step();
+        var skip = _world.FindFirst<Scripts.VideoSkip>()!;
+        var shown = Find("Hold To Skip").GetComponent<TextLabel>()!;
+        Assert.True(skip.IsOffered, "the intro offers its skip");
+        Assert.Equal("Hold Enter to skip", shown.Text);
+
+        _world.Input.Bindings.SetButton(Scripts.VideoSkip.SkipButton, Key.K, Key.PadSelect);
+        _host.Step();
+        Assert.Equal("Hold K to skip", shown.Text);
+
+        _keys.Tap(Key.PadEast);
+        _host.Step();
+        Assert.Equal("Hold Back to skip", shown.Text);
+
+        _world.Settings.SetString("Language", "UA");
+        _keys.Tap(Key.K);
+        _host.Step();
+        Assert.Equal("Утримуйте K, щоб пропустити", shown.Text);
+        Assert.False(_world.Log.HasErrors, Log);
+    }
+
+    [Fact]
     public void The_cat_walks_from_the_desert_to_the_bakery_and_the_view_never_leaves_the_world()
     {
         var cat = Find("Cat");

@@ -15,11 +15,15 @@ public static class SkipPrompt
         TestScene.Set(skip, "_prompt", prompt);
         TestScene.Set(skip, "_ring", scene.Object("ring", prompt).AddComponent<UIImage>());
         TestScene.Set(skip, "_ringFrames", Enumerable.Range(0, 5).Select(i => new Sprite($"ring-{i}", "skip.png", new PixelRect(0, 0, 8, 8))).ToArray());
-        TestScene.Set(skip, "_label", scene.Object("label", prompt).AddComponent<TextLabel>());
+        var label = scene.Object("label", prompt);
+        var wording = label.AddComponent<GameBindingPrompt>();
+        (wording.button, wording.label) = (VideoSkip.SkipButton, label.AddComponent<TextLabel>());
+        (wording.englishText, wording.ukrainianText) = ("Hold {0} to skip", "Утримуйте {0}, щоб пропустити");
         TestScene.Set(skip, "_holdSeconds", 1f);
         o.AddComponent(skip);
         return skip;
     }
 
-    public static string Label(VideoSkip skip) => ((TextLabel)TestScene.Get(skip, "_label")!).Text;
+    /// <summary>The prompt's wording as shown.</summary>
+    public static string Label(VideoSkip skip) => skip.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
 }
