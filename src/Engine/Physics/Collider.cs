@@ -23,9 +23,11 @@ public abstract class Collider : Component
         {
             if (_isTrigger && !value && SceneObject is not null)
                 TurnedSolidInStep = World.Time.PhysicsStepCount;
-            if (_isTrigger != value)
-                Recheck();
+            if (_isTrigger == value)
+                return;
+            Recheck();
             _isTrigger = value;
+            Physics?.KindChanged(this);
         }
     }
 
@@ -66,28 +68,31 @@ public abstract class Collider : Component
         get => _hasBody;
         set
         {
-            if (_hasBody != value)
-                Recheck();
+            if (_hasBody == value)
+                return;
+            Recheck();
             _hasBody = value;
+            Physics?.KindChanged(this);
         }
     }
 
     bool _hasBody;
 
     // Contact bookkeeping, owned by PhysicsWorld: listed among the colliders to look at next step
-    // (Moved), found changed there (Changed), and the pose its contacts were last worked out for.
+    // (Moved), and the pose its contacts were last worked out for.
     internal bool Moved;
-    internal bool Changed;
     bool _recheck;
     Vector3 _checkedPosition;
     float _checkedRotation;
     Vector3 _checkedScale;
 
+    /// <summary>Its place in its world's <see cref="ColliderTable"/> while in physics.</summary>
+    internal int Slot;
+
     // Broadphase bookkeeping, owned by SpatialGrid.
     internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
     internal bool InGrid;
     internal SpatialGrid.Level GridLevel;
-    internal int GridSlot;
 
     internal abstract int PieceCount { get; }
 

@@ -7,10 +7,11 @@ namespace WhiskerTrail.Engine.Physics;
 /// exit notifications. The held pairs stay sorted by the colliders' registration numbers from step
 /// to step, so only the few new pairs of a step are sorted and merged in, and the notifications
 /// come in the same order on every run. The scan over the held pairs reads neither collider: which
-/// ones changed comes from a small set of their numbers, and each pair keeps its two objects, so a
-/// pair at rest costs no visit to a collider scattered somewhere in the heap.
+/// ones changed comes from a small set of their numbers, a pair re-tested is tested in the
+/// colliders' slots of the <see cref="ColliderTable"/>, and each pair keeps its two objects, so a
+/// pair costs no visit to a collider scattered somewhere in the heap.
 /// </summary>
-internal sealed class ContactTracker(PhysicsWorld physics)
+internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
 {
     List<Pair> _pairs = [];
     List<Pair> _next = [];
@@ -21,10 +22,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     int _leftInDispatch;
     bool _dispatching;
 
-    /// <summary>Whether the pair was held as touching at the last step (it is re-tested in <see cref="Update"/> if need be).</summary>
-    public bool Holds(Collider a, Collider b)
+    /// <summary>Whether the pair of the colliders numbered so was held as touching at the last step (it is re-tested in <see cref="Update"/> if need be).</summary>
+    public bool Holds(int sequenceA, int sequenceB)
     {
-        var key = KeyOf(a, b);
+        var key = KeyOf(sequenceA, sequenceB);
         int lo = 0, hi = _pairs.Count - 1;
         while (lo <= hi)
         {
@@ -40,20 +41,34 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return false;
     }
 
-    /// <summary>Records a pair that began touching; <paramref name="a"/> and <paramref name="b"/> in any order.</summary>
-    public void Add(Collider a, Collider b, bool trigger)
+    /// <summary>Records a pair that began touching, of the colliders in slots <paramref name="a"/> and <paramref name="b"/> in any order.</summary>
+    public void Add(int a, int b, bool trigger)
     {
-        if (a.Sequence > b.Sequence)
+        if (table.Sequence(a) > table.Sequence(b))
             (a, b) = (b, a);
-        _found.Add(new Pair(KeyOf(a, b), a, b, a.SceneObject, b.SceneObject, trigger));
+        var colliderA = table.Collider(a);
+        var colliderB = table.Collider(b);
+        _found.Add(new Pair(KeyOf(table.Sequence(a), table.Sequence(b)), a, b, colliderA, colliderB, table.Owner(a), table.Owner(b), trigger));
     }
 
     /// <summary>The held pairs of the collider numbered <paramref name="sequence"/> are re-tested at the next <see cref="Update"/>.</summary>
     public void Changed(int sequence) => _changed.Add(sequence);
 
-    static long KeyOf(Collider a, Collider b) => a.Sequence < b.Sequence
-        ? ((long)a.Sequence << 32) | (uint)b.Sequence
-        : ((long)b.Sequence << 32) | (uint)a.Sequence;
+    /// <summary>The table's slots were renumbered: <paramref name="renumbered"/> gives each old slot's new one (-1 for free).</summary>
+    public void Renumber(int[] renumbered)
+    {
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            _pairs[i] = p with { SlotA = Renumbered(renumbered, p.SlotA), SlotB = Renumbered(renumbered, p.SlotB) };
+        }
+    }
+
+    static int Renumbered(int[] renumbered, int slot) => slot >= 0 && slot < renumbered.Length ? renumbered[slot] : -1;
+
+    static long KeyOf(int sequenceA, int sequenceB) => sequenceA < sequenceB
+        ? ((long)sequenceA << 32) | (uint)sequenceB
+        : ((long)sequenceB << 32) | (uint)sequenceA;
 
     /// <summary>
     /// Re-tests each held pair with a collider named to <see cref="Changed"/> (the others stay
@@ -76,8 +91,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                     continue;
                 }
                 var trigger = false;
-                var touching = physics.StillIn(old.A, (int)(old.Key >> 32)) && physics.StillIn(old.B, (int)old.Key)
-                    && PhysicsWorld.Touching(old.A, old.B, out trigger);
+                var touching = table.IsLive(old.SlotA, (int)(old.Key >> 32)) && table.IsLive(old.SlotB, (int)old.Key)
+                    && physics.Touching(old.SlotA, old.SlotB, out trigger);
                 if (!touching)
                 {
                     _events.Add(new Event(Phase.Exit, old));
@@ -235,7 +250,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         Exit,
     }
 
-    readonly record struct Pair(long Key, Collider A, Collider B, SceneObject ObjectA, SceneObject ObjectB, bool Trigger);
+    readonly record struct Pair(long Key, int SlotA, int SlotB, Collider A, Collider B, SceneObject ObjectA, SceneObject ObjectB, bool Trigger);
 
     readonly record struct Event(Phase Phase, Pair Pair);
 }

@@ -26,14 +26,20 @@ public sealed class PhysicsWorld
 
     readonly List<Collider> _colliders = [];
     readonly List<RigidBody> _bodies = [];
-    readonly List<Collider> _candidates = [];
+    readonly List<int> _candidates = [];
+    readonly List<Collider> _found = [];
     readonly List<Collider> _moved = [];
     readonly List<SceneObject> _movedObjects = [];
-    readonly SpatialGrid _grid = new();
+    readonly ColliderTable _table = new();
+    readonly SpatialGrid _grid;
     readonly ContactTracker _contacts;
     int _nextSequence;
 
-    public PhysicsWorld() => _contacts = new ContactTracker(this);
+    public PhysicsWorld()
+    {
+        _grid = new SpatialGrid(_table);
+        _contacts = new ContactTracker(this, _table);
+    }
 
     /// <summary>Acceleration of dynamic bodies with gravity scale 1, units/s²; y is up.</summary>
     public Vector2 Gravity { get; set; } = new(0, -25f);
@@ -52,6 +58,7 @@ public sealed class PhysicsWorld
             return;
         c.Physics = this;
         c.Sequence = ++_nextSequence;
+        _table.Take(c);
         c.HasBody = c.SceneObject.GetComponent<IPhysicsBody>() is not null;
         c.Recheck();
         _colliders.Add(c);
@@ -65,6 +72,7 @@ public sealed class PhysicsWorld
         // Looked at once more at the next step, so its contacts end there.
         c.Recheck();
         _grid.Remove(c);
+        _table.Free(c);
         _colliders.Remove(c);
         c.Physics = null;
         _contacts.Left(c);
@@ -100,8 +108,17 @@ public sealed class PhysicsWorld
 
     internal void BoundsChanged(Collider c)
     {
+        if (c.Physics != this)
+            return;
+        _table.Refresh(c);
+        _grid.Update(c);
+    }
+
+    /// <summary>The collider turned between trigger and solid, or gained or lost a body.</summary>
+    internal void KindChanged(Collider c)
+    {
         if (c.Physics == this)
-            _grid.Update(c);
+            _table.Refresh(c);
     }
 
     /// <summary>Refreshes the colliders of every object moved (or under one moved) since the last sync.</summary>
@@ -124,7 +141,8 @@ public sealed class PhysicsWorld
     internal void Step(float deltaTime)
     {
         SyncTransforms();
-        _grid.KeepOrdered();
+        if (_grid.KeepOrdered() is { } renumbered)
+            _contacts.Renumber(renumbered);
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].Step(this, deltaTime);
         FindContacts();
@@ -141,66 +159,79 @@ public sealed class PhysicsWorld
         {
             var c = _moved[i];
             c.Moved = false;
-            c.Changed = c.TakeChange();
-            if (c.Changed)
+            var changed = c.TakeChange();
+            if (changed)
                 _contacts.Changed(c.Sequence);
+            if (c.Physics == this)
+                _table.SetChanged(c.Slot, changed);
         }
         for (var i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
-            if (!c.Changed || c.Physics != this)
+            if (c.Physics != this)
                 continue;
-            var reach = c.Bounds.Expanded(ContactSkin);
+            var slot = c.Slot;
+            if (!_table.IsChanged(slot))
+                continue;
+            var sequence = c.Sequence;
+            var owner = c.SceneObject;
+            var hasBody = _table.HasBody(slot);
+            var reach = _table.Bounds(slot).Expanded(ContactSkin);
             _candidates.Clear();
             _grid.Query(reach, _candidates, _colliders);
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var o = _candidates[k];
-                if (o == c || o.SceneObject == c.SceneObject || (!c.HasBody && !o.HasBody))
+                if (o == slot || _table.Owner(o) == owner || (!hasBody && !_table.HasBody(o)))
                     continue;
                 // A pair of two changed colliders is looked at from the older one only.
-                if (o.Changed && o.Sequence < c.Sequence)
+                var otherSequence = _table.Sequence(o);
+                if (_table.IsChanged(o) && otherSequence < sequence)
                     continue;
-                if (!_contacts.Holds(c, o) && Touching(c, o, out var trigger))
-                    _contacts.Add(c, o, trigger);
+                if (!_contacts.Holds(sequence, otherSequence) && Touching(slot, o, out var trigger))
+                    _contacts.Add(slot, o, trigger);
             }
         }
         _contacts.Update();
         for (var i = 0; i < _moved.Count; i++)
-            _moved[i].Changed = false;
+        {
+            var c = _moved[i];
+            if (c.Physics == this)
+                _table.SetChanged(c.Slot, false);
+        }
         _moved.Clear();
     }
 
-    /// <summary>Both colliders are still in physics under the numbers a pair recorded.</summary>
-    internal bool StillIn(Collider c, int sequence) => c.Physics == this && c.Sequence == sequence;
-
     /// <summary>
-    /// Whether two colliders of different objects touch for contact notifications: overlapping when
-    /// either is a trigger, within <see cref="ContactSkin"/> when both are solid. Measured from the
-    /// one with a body (the older when both have one), so the answer never depends on the caller.
+    /// Whether the colliders in two slots, of different objects, touch for contact notifications:
+    /// overlapping when either is a trigger, within <see cref="ContactSkin"/> when both are solid.
+    /// Measured from the one with a body (the older when both have one), so the answer never
+    /// depends on the caller.
     /// </summary>
-    internal static bool Touching(Collider a, Collider b, out bool trigger)
+    internal bool Touching(int a, int b, out bool trigger)
     {
-        if (!a.HasBody || (b.HasBody && b.Sequence < a.Sequence))
+        if (!_table.HasBody(a) || (_table.HasBody(b) && _table.Sequence(b) < _table.Sequence(a)))
             (a, b) = (b, a);
-        trigger = a.IsTrigger || b.IsTrigger;
-        if (!a.Bounds.Expanded(ContactSkin).Overlaps(b.Bounds))
+        trigger = _table.IsTrigger(a) || _table.IsTrigger(b);
+        if (!_table.Bounds(a).Expanded(ContactSkin).Overlaps(_table.Bounds(b)))
             return false;
         var depth = Penetration(a, b, out _);
         return trigger ? depth > 0 : depth > -ContactSkin;
     }
 
-    /// <summary>Deepest overlap between any pieces of two colliders (negative: the smallest gap).</summary>
-    static float Penetration(Collider a, Collider b, out Vector2 normal)
+    /// <summary>Deepest overlap between any pieces of the colliders in two slots (negative: the smallest gap).</summary>
+    float Penetration(int a, int b, out Vector2 normal)
     {
         var best = float.MinValue;
         normal = Vector2.UnitY;
-        for (var i = 0; i < a.PieceCount; i++)
+        var piecesA = _table.PieceCount(a);
+        var piecesB = _table.PieceCount(b);
+        for (var i = 0; i < piecesA; i++)
         {
-            var pa = a.Piece(i);
-            for (var j = 0; j < b.PieceCount; j++)
+            var pa = _table.Piece(a, i);
+            for (var j = 0; j < piecesB; j++)
             {
-                var depth = Geometry.Penetration(pa, b.Piece(j), out var n);
+                var depth = Geometry.Penetration(pa, _table.Piece(b, j), out var n);
                 if (depth > best)
                 {
                     best = depth;
@@ -223,15 +254,16 @@ public sealed class PhysicsWorld
             {
                 if (components[i] is not Collider own || own.Physics != this || own.IsTrigger)
                     continue;
+                var slot = own.Slot;
                 _candidates.Clear();
-                _grid.Query(own.Bounds, _candidates, _colliders);
+                _grid.Query(_table.Bounds(slot), _candidates, _colliders);
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     var other = _candidates[k];
                     // Its own bounds again: an earlier push in this pass may have moved it clear.
-                    if (other.IsTrigger || other.SceneObject == o || !own.Bounds.Overlaps(other.Bounds))
+                    if (_table.IsTrigger(other) || _table.Owner(other) == o || !_table.Bounds(slot).Overlaps(_table.Bounds(other)))
                         continue;
-                    var depth = Penetration(own, other, out var normal);
+                    var depth = Penetration(slot, other, out var normal);
                     if (depth <= 0)
                         continue;
                     o.Position += new Vector3(normal * depth, 0);
@@ -284,7 +316,7 @@ public sealed class PhysicsWorld
         var bestDistance = float.PositiveInfinity;
         for (var k = 0; k < _candidates.Count; k++)
         {
-            var c = _candidates[k];
+            var c = _table.Collider(_candidates[k]);
             if (c.IsTrigger || !InMask(c, layerMask))
                 continue;
             for (var i = 0; i < c.PieceCount; i++)
@@ -304,8 +336,8 @@ public sealed class PhysicsWorld
     /// <summary>The oldest collider overlapping the axis-aligned box, or null. Touching is not overlapping.</summary>
     public Collider? OverlapBox(Vector2 center, Vector2 size, int layerMask = DefaultLayers, bool includeTriggers = false)
     {
-        OverlapBox(center, size, _candidates, layerMask, includeTriggers);
-        return _candidates.Count > 0 ? _candidates[0] : null;
+        OverlapBox(center, size, _found, layerMask, includeTriggers);
+        return _found.Count > 0 ? _found[0] : null;
     }
 
     /// <summary>
@@ -322,8 +354,8 @@ public sealed class PhysicsWorld
     /// <summary>The oldest collider overlapping the circle, or null.</summary>
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = DefaultLayers, bool includeTriggers = false)
     {
-        OverlapCircle(center, radius, _candidates, layerMask, includeTriggers);
-        return _candidates.Count > 0 ? _candidates[0] : null;
+        OverlapCircle(center, radius, _found, layerMask, includeTriggers);
+        return _found.Count > 0 ? _found[0] : null;
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the circle, oldest first.</summary>
@@ -341,31 +373,29 @@ public sealed class PhysicsWorld
     public int Query(in Aabb box, List<Collider> results, int layerMask = DefaultLayers, bool includeTriggers = false)
     {
         results.Clear();
-        _grid.Query(box, results, _colliders);
-        var n = 0;
-        for (var k = 0; k < results.Count; k++)
+        _candidates.Clear();
+        _grid.Query(box, _candidates, _colliders);
+        for (var k = 0; k < _candidates.Count; k++)
         {
-            var c = results[k];
+            var c = _table.Collider(_candidates[k]);
             if (Accepts(c, layerMask, includeTriggers))
-                results[n++] = c;
+                results.Add(c);
         }
-        return FinishResults(results, n);
+        return FinishResults(results);
     }
 
     int Overlap(in Aabb box, in ShapeView shape, bool isBox, List<Collider> results, int layerMask, bool includeTriggers)
     {
         results.Clear();
-        _grid.Query(box, results, _colliders);
-        var n = 0;
-        for (var k = 0; k < results.Count; k++)
+        _candidates.Clear();
+        _grid.Query(box, _candidates, _colliders);
+        for (var k = 0; k < _candidates.Count; k++)
         {
-            var c = results[k];
-            if (!Accepts(c, layerMask, includeTriggers))
-                continue;
-            if ((isBox && c.IsBoundsExact) || OverlapsPieces(c, shape))
-                results[n++] = c;
+            var c = _table.Collider(_candidates[k]);
+            if (Accepts(c, layerMask, includeTriggers) && ((isBox && c.IsBoundsExact) || OverlapsPieces(c, shape)))
+                results.Add(c);
         }
-        return FinishResults(results, n);
+        return FinishResults(results);
     }
 
     static bool OverlapsPieces(Collider c, in ShapeView shape)
@@ -378,9 +408,9 @@ public sealed class PhysicsWorld
         return false;
     }
 
-    static int FinishResults(List<Collider> results, int count)
+    static int FinishResults(List<Collider> results)
     {
-        results.RemoveRange(count, results.Count - count);
+        var count = results.Count;
         // Oldest first keeps answers independent of how the grid happens to list them.
         for (var i = 1; i < count; i++)
         {

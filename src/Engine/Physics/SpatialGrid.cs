@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace WhiskerTrail.Engine.Physics;
 
 /// <summary>
@@ -9,12 +7,11 @@ namespace WhiskerTrail.Engine.Physics;
 /// the cells it enters and leaves, and a query meets only the large colliders near it. Colliders
 /// too large even for the coarse grid sit in one list every query visits. A cell that empties is
 /// dropped, or a body falling for ever would add cells without end; its storage is kept for the next
-/// new cell, so a body going back and forth allocates nothing. Cells list slot numbers into flat
-/// arrays of bounds, so a query tests every box it meets without touching the colliders, and only
-/// those that overlap are read at all: at thousands of colliders a pointer chased per candidate
-/// costs more in cache misses than the test. Slots are renumbered in the order of their places
-/// after many were added (a level loaded), so neighbours in space are neighbours in memory and a
-/// query reads a few lines of boxes rather than one per box.
+/// new cell, so a body going back and forth allocates nothing. Cells list the colliders' slots in
+/// the <see cref="ColliderTable"/>, and a query answers with slots, testing the table's boxes and
+/// never reading a collider. Slots are renumbered in the order of their places after many were
+/// added (a level loaded), so neighbours in space are neighbours in memory and a query reads a few
+/// lines of boxes rather than one per box.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -33,24 +30,22 @@ internal sealed class SpatialGrid
     // Keeps cell coordinates inside int range for far-away or infinite bounds.
     const float CoordinateLimit = 1e8f;
 
+    readonly ColliderTable _table;
     readonly CellTable _cells = new();
     readonly CellTable _coarseCells = new();
     readonly List<int> _oversized = [];
-    readonly Stack<int> _freeSlots = new();
-    Entry[] _entries = new Entry[64];
-    Collider?[] _colliders = new Collider?[64];
-    int _slotCount;
     int _slotCountWhenOrdered;
     int _stamp;
+
+    public SpatialGrid(ColliderTable table) => _table = table;
 
     /// <summary>Cells of either grid holding at least one collider.</summary>
     public int CellCount => _cells.Count + _coarseCells.Count;
 
+    /// <summary>Lists <paramref name="c"/> in the cells its bounds (as its slot has them) touch now.</summary>
     public void Update(Collider c)
     {
         var b = c.Bounds;
-        if (c.InGrid)
-            _entries[c.GridSlot].Bounds = b;
         var level = Level.Fine;
         var (minX, minY, maxX, maxY) = Cells(b, CellSize);
         if (Count(minX, minY, maxX, maxY) > MaxCellsPerCollider)
@@ -65,7 +60,6 @@ internal sealed class SpatialGrid
             return;
         Remove(c);
         c.InGrid = true;
-        c.GridSlot = TakeSlot(c);
         c.GridLevel = level;
         c.CellMinX = minX;
         c.CellMinY = minY;
@@ -73,32 +67,15 @@ internal sealed class SpatialGrid
         c.CellMaxY = maxY;
         if (level == Level.Oversized)
         {
-            _oversized.Add(c.GridSlot);
+            _oversized.Add(c.Slot);
             return;
         }
         var cells = level == Level.Fine ? _cells : _coarseCells;
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)
-                cells.Add(Key(x, y), c.GridSlot);
+                cells.Add(Key(x, y), c.Slot);
         }
-    }
-
-    int TakeSlot(Collider c)
-    {
-        if (!_freeSlots.TryPop(out var slot))
-        {
-            slot = _slotCount++;
-            if (slot == _entries.Length)
-            {
-                Array.Resize(ref _entries, slot * 2);
-                Array.Resize(ref _colliders, slot * 2);
-            }
-        }
-        // A slot taken again must not look already visited by the query under way.
-        _entries[slot] = new Entry { Bounds = c.Bounds };
-        _colliders[slot] = c;
-        return slot;
     }
 
     public void Remove(Collider c)
@@ -106,9 +83,7 @@ internal sealed class SpatialGrid
         if (!c.InGrid)
             return;
         c.InGrid = false;
-        var slot = c.GridSlot;
-        _colliders[slot] = null;
-        _freeSlots.Push(slot);
+        var slot = c.Slot;
         if (c.GridLevel == Level.Oversized)
         {
             _oversized.Remove(slot);
@@ -123,11 +98,11 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Appends each collider whose bounds overlap <paramref name="box"/> once to <paramref name="results"/>:
-    /// those of the fine grid first, then the large ones, oldest first; <paramref name="all"/> is
-    /// walked instead when the box spans too many cells.
+    /// Appends the slot of each collider whose bounds overlap <paramref name="box"/> once to
+    /// <paramref name="results"/>: those of the fine grid first, then the large ones, oldest first;
+    /// <paramref name="all"/> (oldest first) is walked instead when the box spans too many cells.
     /// </summary>
-    public void Query(in Aabb box, List<Collider> results, List<Collider> all)
+    public void Query(in Aabb box, List<int> results, List<Collider> all)
     {
         var (minX, minY, maxX, maxY) = Cells(box, CellSize);
         if (Count(minX, minY, maxX, maxY) > MaxCellsPerQuery)
@@ -135,7 +110,7 @@ internal sealed class SpatialGrid
             for (var i = 0; i < all.Count; i++)
             {
                 if (box.Overlaps(all[i].Bounds))
-                    results.Add(all[i]);
+                    results.Add(all[i].Slot);
             }
             return;
         }
@@ -152,18 +127,19 @@ internal sealed class SpatialGrid
         // Large colliders in a fixed order, whichever cells listed them.
         for (var i = large + 1; i < results.Count; i++)
         {
-            var c = results[i];
+            var slot = results[i];
+            var sequence = _table.Sequence(slot);
             var j = i - 1;
-            while (j >= large && results[j].Sequence > c.Sequence)
+            while (j >= large && _table.Sequence(results[j]) > sequence)
             {
                 results[j + 1] = results[j];
                 j--;
             }
-            results[j + 1] = c;
+            results[j + 1] = slot;
         }
     }
 
-    void Collect(CellTable cells, int minX, int minY, int maxX, int maxY, int stamp, in Aabb box, List<Collider> results)
+    void Collect(CellTable cells, int minX, int minY, int maxX, int maxY, int stamp, in Aabb box, List<int> results)
     {
         for (var y = minY; y <= maxY; y++)
         {
@@ -175,57 +151,47 @@ internal sealed class SpatialGrid
         }
     }
 
-    void Take(int slot, int stamp, in Aabb box, List<Collider> results)
+    void Take(int slot, int stamp, in Aabb box, List<int> results)
     {
-        ref var e = ref _entries[slot];
+        ref var e = ref _table.BoxAt(slot);
         if (e.Stamp == stamp)
             return;
         e.Stamp = stamp;
         if (box.Overlaps(e.Bounds))
-            results.Add(_colliders[slot]!);
+            results.Add(slot);
     }
 
     /// <summary>
-    /// Renumbers the slots in the order of their fine cells along a Z-curve once a quarter more
-    /// were added since the last time. Only the numbers change: every cell keeps its order, so
-    /// queries answer exactly as before.
+    /// Renumbers the table's slots in the order of their fine cells along a Z-curve once a quarter
+    /// more were added since the last time; returns the new slot of each old one (-1 for free ones),
+    /// or null when it left them as they were. Only the numbers change: every cell keeps its order,
+    /// so queries answer exactly as before.
     /// </summary>
-    public void KeepOrdered()
+    public int[]? KeepOrdered()
     {
-        if (_slotCount < 64 || _slotCount < _slotCountWhenOrdered + _slotCountWhenOrdered / 4)
-            return;
-        var live = _slotCount - _freeSlots.Count;
+        var slotCount = _table.SlotCount;
+        if (slotCount < 64 || slotCount < _slotCountWhenOrdered + _slotCountWhenOrdered / 4)
+            return null;
+        var live = _table.LiveCount;
         var order = new int[live];
         var places = new ulong[live];
         var n = 0;
-        for (var slot = 0; slot < _slotCount; slot++)
+        for (var slot = 0; slot < slotCount; slot++)
         {
-            if (_colliders[slot] is not { } c)
+            if (_table.ColliderOrNull(slot) is not { } c)
                 continue;
             order[n] = slot;
             // Large colliders after the fine ones: queries meet them in lists of their own.
             places[n++] = c.GridLevel == Level.Fine ? ZOrder(c.CellMinX, c.CellMinY) : ulong.MaxValue;
         }
         Array.Sort(places, order);
-        var renumbered = new int[_slotCount];
-        var entries = new Entry[_entries.Length];
-        var colliders = new Collider?[_colliders.Length];
-        for (var i = 0; i < live; i++)
-        {
-            renumbered[order[i]] = i;
-            entries[i] = _entries[order[i]] with { Stamp = 0 };
-            colliders[i] = _colliders[order[i]];
-            colliders[i]!.GridSlot = i;
-        }
-        _entries = entries;
-        _colliders = colliders;
+        var renumbered = _table.Renumber(order);
         _cells.Renumber(renumbered);
         _coarseCells.Renumber(renumbered);
         for (var i = 0; i < _oversized.Count; i++)
             _oversized[i] = renumbered[_oversized[i]];
-        _freeSlots.Clear();
-        _slotCount = live;
         _slotCountWhenOrdered = live;
+        return renumbered;
     }
 
     /// <summary>Interleaves the bits of a cell's coordinates, so cells near in space get near numbers.</summary>
@@ -255,14 +221,6 @@ internal sealed class SpatialGrid
     }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
-
-    /// <summary>What a query reads of every box it meets, packed so three fit in a cache line; the collider is read only for a hit.</summary>
-    [StructLayout(LayoutKind.Sequential, Pack = 4)]
-    struct Entry
-    {
-        public Aabb Bounds;
-        public int Stamp;
-    }
 
     /// <summary>Which list holds a collider.</summary>
     internal enum Level : byte

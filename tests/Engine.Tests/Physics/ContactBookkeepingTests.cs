@@ -140,7 +140,7 @@ public class ContactBookkeepingTests
             {
                 foreach (var b in colliders)
                 {
-                    if (a != b && a.IsInPhysics && b.IsInPhysics && (a.HasBody || b.HasBody) && PhysicsWorld.Touching(a, b, out _))
+                    if (a != b && a.IsInPhysics && b.IsInPhysics && (a.HasBody || b.HasBody) && s.Physics.Touching(a.Slot, b.Slot, out _))
                         expected.Add((a, b));
                 }
             }

@@ -54,7 +54,8 @@ public class SpatialGridTests
     {
         // A grid of its own over colliders kept out of the world's physics, so the test sees its raw order.
         var s = new PhysicsScene();
-        var grid = new SpatialGrid();
+        var table = new ColliderTable();
+        var grid = new SpatialGrid(table);
         var random = new Random(3);
         var colliders = new List<Collider>();
         for (var i = 0; i < 200; i++)
@@ -64,26 +65,32 @@ public class SpatialGridTests
             // Every tenth one long enough for the coarse grid, one far too long for either.
             box.Size = i == 0 ? new Vector2(5000, 1) : i % 10 == 0 ? new Vector2(80, 1) : new Vector2(random.Next(1, 6), 1);
             box.Sync(force: true);
+            box.Sequence = i + 1;
+            table.Take(box);
             grid.Update(box);
             colliders.Add(box);
         }
         // Gaps in the slots and cells whose order removal has changed.
         for (var i = 0; i < colliders.Count; i += 7)
+        {
             grid.Remove(colliders[i]);
+            table.Free(colliders[i]);
+        }
         var queries = Enumerable.Range(0, 50).Select(_ => Aabb.FromCenter(new Vector2(random.Next(-60, 60), random.Next(-60, 60)), new Vector2(8, 6))).ToList();
-        var before = queries.Select(q => Answer(grid, q, colliders)).ToList();
+        var before = queries.Select(q => Answer(grid, table, q, colliders)).ToList();
 
-        grid.KeepOrdered();
+        Assert.NotNull(grid.KeepOrdered());
 
-        var live = colliders.Where(c => c.InGrid).Select(c => c.GridSlot).Order();
-        Assert.Equal(Enumerable.Range(0, colliders.Count(c => c.InGrid)), live);
-        Assert.Equal(before, queries.Select(q => Answer(grid, q, colliders)));
+        var live = colliders.Where(c => c.InGrid).ToList();
+        Assert.Equal(Enumerable.Range(0, live.Count), live.Select(c => c.Slot).Order());
+        Assert.All(live, c => Assert.Same(c, table.Collider(c.Slot)));
+        Assert.Equal(before, queries.Select(q => Answer(grid, table, q, colliders)));
     }
 
-    static string Answer(SpatialGrid grid, Aabb box, List<Collider> all)
+    static string Answer(SpatialGrid grid, ColliderTable table, Aabb box, List<Collider> all)
     {
-        var results = new List<Collider>();
+        var results = new List<int>();
         grid.Query(box, results, all);
-        return string.Join(" ", results.Select(c => c.SceneObject.Name));
+        return string.Join(" ", results.Select(slot => table.Collider(slot).SceneObject.Name));
     }
 }
