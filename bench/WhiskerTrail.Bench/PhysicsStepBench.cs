@@ -7,30 +7,42 @@ namespace WhiskerTrail.Bench;
 /// Cost of a physics step at 100, 1,000 and 10,000 colliders: nine in ten static (boxes, circles,
 /// edges, a fifth of them triggers) over an area that grows with the count, one in ten moving
 /// (dynamic crates that fall and rest, kinematic bodies circling through the triggers). Reports
-/// time and bytes allocated per step after a warm-up; a steady step should allocate nothing.
+/// time and bytes allocated per step after a warm-up; a steady step should allocate nothing. The
+/// sizes are measured in turn over several rounds, each in a world of its own, and the medians
+/// reported, so a spell of load on a shared machine sways one round of every size, not one size.
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
     // Long enough for the highest crate of the largest scene to fall its 200 units and settle.
     const int WarmUpSteps = 1000;
     const int StepsPerBatch = 60;
+    const int Rounds = 5;
 
     public string Name => "physics-step";
 
     public void Run(TextWriter output)
     {
-        var at = new Dictionary<int, double>();
-        foreach (var count in (int[])[0, 1, 100, 1_000, 10_000])
+        int[] counts = [0, 1, 100, 1_000, 10_000];
+        var times = counts.ToDictionary(c => c, _ => new List<double>());
+        var bytes = counts.ToDictionary(c => c, _ => 0.0);
+        var growth = new List<double>();
+        for (var round = 0; round < Rounds; round++)
         {
-            var (microseconds, bytes) = Measure(count);
-            at[count] = microseconds;
-            output.WriteLine($"physics step, {count,6} colliders: {microseconds,9:F1} µs/step, {bytes,8:F1} bytes/step");
+            foreach (var count in counts)
+            {
+                var cost = Measure(count);
+                times[count].Add(cost.Microseconds);
+                bytes[count] = Math.Max(bytes[count], cost.Bytes);
+            }
+            growth.Add(times[10_000][round] / times[1_000][round]);
         }
-        // Linear growth is 10× for ten times the colliders.
-        output.WriteLine($"growth from 1,000 to 10,000 colliders: {at[10_000] / at[1_000]:F1}× (linear: 10×)");
+        foreach (var count in counts)
+            output.WriteLine($"physics step, {count,6} colliders: {WindowFrameBench.Median(times[count]),9:F1} µs/step, {bytes[count],8:F1} bytes/step (most in a round)");
+        // Linear growth is 10× for ten times the colliders; each round's ratio is of sizes measured side by side.
+        output.WriteLine($"growth from 100 to 1,000 colliders: {WindowFrameBench.Median(times[1_000]) / WindowFrameBench.Median(times[100]):F1}×, from 1,000 to 10,000: {WindowFrameBench.Median(growth):F1}× (median of the rounds' ratios; linear: 10×)");
     }
 
-    /// <summary>Mean microseconds and bytes allocated per step for a scene of <paramref name="count"/> colliders.</summary>
+    /// <summary>Median microseconds and bytes allocated per step for a scene of <paramref name="count"/> colliders.</summary>
     public static (double Microseconds, double Bytes) Measure(int count)
     {
         using var world = new World(seed: count);

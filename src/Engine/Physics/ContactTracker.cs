@@ -15,6 +15,9 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
 {
     List<Pair> _pairs = [];
     List<Pair> _next = [];
+    // The held pairs' keys apart from the pairs, so a lookup's binary search reads a few lines, not one per probe.
+    List<long> _keys = [];
+    List<long> _nextKeys = [];
     readonly List<Pair> _found = [];
     readonly List<Event> _events = [];
     readonly SequenceSet _changed = new();
@@ -26,19 +29,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
     public bool Holds(int sequenceA, int sequenceB)
     {
         var key = KeyOf(sequenceA, sequenceB);
-        int lo = 0, hi = _pairs.Count - 1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            var k = _pairs[mid].Key;
-            if (k == key)
-                return true;
-            if (k < key)
-                lo = mid + 1;
-            else
-                hi = mid - 1;
-        }
-        return false;
+        return CollectionsMarshal.AsSpan(_keys).BinarySearch(key) >= 0;
     }
 
     /// <summary>Records a pair that began touching, of the colliders in slots <paramref name="a"/> and <paramref name="b"/> in any order.</summary>
@@ -79,6 +70,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
         SortByKey(_found);
         _events.Clear();
         _next.Clear();
+        _nextKeys.Clear();
         int i = 0, j = 0;
         while (i < _pairs.Count || j < _found.Count)
         {
@@ -116,12 +108,14 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
         _found.Clear();
         _changed.Clear();
         (_pairs, _next) = (_next, _pairs);
+        (_keys, _nextKeys) = (_nextKeys, _keys);
     }
 
     void Keep(Phase phase, Pair pair)
     {
         _events.Add(new Event(phase, pair));
         _next.Add(pair);
+        _nextKeys.Add(pair.Key);
     }
 
     /// <summary>Sends the notifications <see cref="Update"/> lined up.</summary>
