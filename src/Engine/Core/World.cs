@@ -566,8 +566,11 @@ public sealed class World : IDisposable
             _physicsSteppers.Add(c);
         if (kinds.HasFlag(Callbacks.LateUpdate))
             _lateUpdaters.Add(c);
-        if (kinds.HasFlag(Callbacks.Contacts))
+        if (kinds.HasFlag(Callbacks.Contacts) && !c.SceneObject.HearsContacts)
+        {
             c.SceneObject.HearsContacts = true;
+            Physics.ListenerAdded();
+        }
         try
         {
             c.OnCreated();

@@ -19,8 +19,10 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
     List<long> _keys = [];
     List<long> _nextKeys = [];
     readonly List<Pair> _found = [];
-    readonly List<Event> _events = [];
+    readonly List<Pair> _ended = [];
     readonly SequenceSet _changed = new();
+    // The listeners version the held pairs' hearing was read under; see PhysicsWorld.ListenerAdded.
+    int _hearingVersion;
     int _dispatch;
     int _leftInDispatch;
     bool _dispatching;
@@ -37,9 +39,13 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
     {
         if (table.Sequence(a) > table.Sequence(b))
             (a, b) = (b, a);
-        var colliderA = table.Collider(a);
-        var colliderB = table.Collider(b);
-        _found.Add(new Pair(KeyOf(table.Sequence(a), table.Sequence(b)), a, b, colliderA, colliderB, table.Owner(a), table.Owner(b), trigger));
+        var objectA = table.Owner(a);
+        var objectB = table.Owner(b);
+        _found.Add(new Pair(KeyOf(table.Sequence(a), table.Sequence(b)), a, b, table.Collider(a), table.Collider(b), objectA, objectB, trigger)
+        {
+            HearsA = objectA.HearsContacts,
+            HearsB = objectB.HearsContacts,
+        });
     }
 
     /// <summary>The held pairs of the collider numbered <paramref name="sequence"/> are re-tested at the next <see cref="Update"/>.</summary>
@@ -63,23 +69,28 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
 
     /// <summary>
     /// Re-tests each held pair with a collider named to <see cref="Changed"/> (the others stay
-    /// as they were), merges in the pairs added this step and lines up the notifications.
+    /// as they were), merges in the pairs added this step and lines up the notifications: the
+    /// pairs that ended, and among those held the ones that began.
     /// </summary>
     public void Update()
     {
         SortByKey(_found);
-        _events.Clear();
+        _ended.Clear();
         _next.Clear();
         _nextKeys.Clear();
+        var rehear = _hearingVersion != physics.ListenerVersion;
+        _hearingVersion = physics.ListenerVersion;
         int i = 0, j = 0;
         while (i < _pairs.Count || j < _found.Count)
         {
             if (j == _found.Count || (i < _pairs.Count && _pairs[i].Key < _found[j].Key))
             {
-                var old = _pairs[i++];
+                var old = _pairs[i++] with { Entered = false };
+                if (rehear)
+                    old = old with { HearsA = old.ObjectA.HearsContacts, HearsB = old.ObjectB.HearsContacts };
                 if (!_changed.Contains((int)(old.Key >> 32)) && !_changed.Contains((int)old.Key))
                 {
-                    Keep(Phase.Stay, old);
+                    Keep(old);
                     continue;
                 }
                 var trigger = false;
@@ -87,22 +98,22 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
                     && physics.Touching(old.SlotA, old.SlotB, out trigger);
                 if (!touching)
                 {
-                    _events.Add(new Event(Phase.Exit, old));
+                    _ended.Add(old);
                 }
                 else if (trigger == old.Trigger)
                 {
-                    Keep(Phase.Stay, old);
+                    Keep(old);
                 }
                 else
                 {
                     // A collider switched between trigger and solid: the old kind of contact ends.
-                    _events.Add(new Event(Phase.Exit, old));
-                    Keep(Phase.Enter, old with { Trigger = trigger });
+                    _ended.Add(old);
+                    Keep(old with { Trigger = trigger, Entered = true });
                 }
             }
             else
             {
-                Keep(Phase.Enter, _found[j++]);
+                Keep(_found[j++] with { Entered = true });
             }
         }
         _found.Clear();
@@ -111,9 +122,8 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
         (_keys, _nextKeys) = (_nextKeys, _keys);
     }
 
-    void Keep(Phase phase, Pair pair)
+    void Keep(Pair pair)
     {
-        _events.Add(new Event(phase, pair));
         _next.Add(pair);
         _nextKeys.Add(pair.Key);
     }
@@ -127,14 +137,14 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
         _dispatching = true;
         try
         {
-            Dispatch(Phase.Exit);
-            Dispatch(Phase.Enter);
-            Dispatch(Phase.Stay);
+            Dispatch(_ended, Phase.Exit, entered: false);
+            Dispatch(_pairs, Phase.Enter, entered: true);
+            Dispatch(_pairs, Phase.Stay, entered: false);
         }
         finally
         {
             _dispatching = false;
-            _events.Clear();
+            _ended.Clear();
         }
     }
 
@@ -154,18 +164,22 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
         }
     }
 
-    void Dispatch(Phase phase)
+    /// <summary>Tells both sides of each pair of <paramref name="pairs"/> whose <see cref="Pair.Entered"/> is <paramref name="entered"/>.</summary>
+    void Dispatch(List<Pair> pairs, Phase phase, bool entered)
     {
-        for (var i = 0; i < _events.Count; i++)
+        for (var i = 0; i < pairs.Count; i++)
         {
-            var e = _events[i];
-            if (e.Phase != phase)
+            var p = pairs[i];
+            if (p.Entered != entered)
                 continue;
+            // Most touching things (terrain, crates) have nobody to tell, and their objects need not
+            // be read to know it, unless a listener was made since the pairs were last looked at.
+            var live = _hearingVersion != physics.ListenerVersion;
             // Most steps nobody leaves, and the colliders need not be read to know it.
-            if (_leftInDispatch == 0 || e.Pair.A.LeftInDispatch != _dispatch)
-                Notify(e.Pair.ObjectA, phase, e.Pair.Trigger, e.Pair.B);
-            if (_leftInDispatch == 0 || e.Pair.B.LeftInDispatch != _dispatch)
-                Notify(e.Pair.ObjectB, phase, e.Pair.Trigger, e.Pair.A);
+            if ((p.HearsA || live) && (_leftInDispatch == 0 || p.A.LeftInDispatch != _dispatch))
+                Notify(p.ObjectA, phase, p.Trigger, p.B);
+            if ((p.HearsB || live) && (_leftInDispatch == 0 || p.B.LeftInDispatch != _dispatch))
+                Notify(p.ObjectB, phase, p.Trigger, p.A);
         }
     }
 
@@ -244,7 +258,14 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
         Exit,
     }
 
-    readonly record struct Pair(long Key, int SlotA, int SlotB, Collider A, Collider B, SceneObject ObjectA, SceneObject ObjectB, bool Trigger);
-
-    readonly record struct Event(Phase Phase, Pair Pair);
+    /// <summary>
+    /// A pair of touching colliders in slot and number order, whether each object had a listener
+    /// when last looked at, and whether the contact began at this step.
+    /// </summary>
+    readonly record struct Pair(long Key, int SlotA, int SlotB, Collider A, Collider B, SceneObject ObjectA, SceneObject ObjectB, bool Trigger)
+    {
+        public bool HearsA { get; init; }
+        public bool HearsB { get; init; }
+        public bool Entered { get; init; }
+    }
 }

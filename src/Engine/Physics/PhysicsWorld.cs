@@ -86,6 +86,11 @@ public sealed class PhysicsWorld
 
     internal void Remove(RigidBody body) => _bodies.Remove(body);
 
+    /// <summary>Moves on whenever an object gains a component that hears contacts, so what a contact pair remembers of its objects' hearing knows when it is stale.</summary>
+    internal int ListenerVersion { get; private set; }
+
+    internal void ListenerAdded() => ListenerVersion++;
+
     /// <summary>A rigid body or motor became active on <paramref name="o"/>: its colliders may start contacts now.</summary>
     internal void BodyActivated(SceneObject o)
     {

@@ -152,6 +152,34 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_listener_added_to_an_object_already_touching_hears_from_the_next_notification_on()
+    {
+        // Two contacts held with nobody listening but the first body, which at its first stay gives
+        // the second zone a listener: the second pair's stay comes later in the same dispatch.
+        var s = new PhysicsScene();
+        var zone = s.Box("zone", 0, 0, 2, 2, trigger: true);
+        var body = s.Box("body", 0, 0);
+        var laterZone = s.Box("later zone", 10, 0, 2, 2, trigger: true);
+        var laterBody = s.Box("later body", 10, 0);
+        s.Body(body, kinematic: true);
+        s.Body(laterBody, kinematic: true);
+        s.Host.Step();
+        s.Record(body, stays: true).OnContact = (_, _) =>
+        {
+            if (laterZone.SceneObject.GetComponent<ContactRecorder>() is null)
+                s.Record(laterZone);
+        };
+
+        s.Host.Step();
+        Assert.Equal(["body: trigger stay zone", "later zone: trigger stay later body"], s.TakeLog());
+
+        // Added between steps, to an object whose pair has not changed since it began.
+        s.Record(zone);
+        s.Host.Step();
+        Assert.Equal(["zone: trigger stay body", "body: trigger stay zone", "later zone: trigger stay later body"], s.TakeLog());
+    }
+
+    [Fact]
     public void Callbacks_may_deactivate_clone_and_turn_triggers_solid_while_contacts_go_out()
     {
         var (s, zone, body) = ZoneAndBody(stays: false);
