@@ -54,7 +54,7 @@ public static class WindowRun
         world.Log.KeepLines = false;
         world.Application.VSyncCount = 0;
         using var host = new DesktopHost(world, new DesktopWindowOptions { Width = BareWindow.Width, Height = BareWindow.Height },
-            new PauseMenuSetup { Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Options", "Quit") });
+            () => new PauseMenuSetup { Texts = () => new PauseMenuTexts("Paused", "Resume", "Volume", "Options", "Quit") });
         world.SceneLoader = new SceneLoader(new AssetStore(world.Application.AssetsFolder));
         var game = Assembly.Load(new AssemblyName("WhiskerTrail.Game"));
         try

@@ -35,23 +35,27 @@ public sealed class DesktopHost : IDisposable
     double _overviewAt;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
-    /// <param name="pauseMenu">The game's words for the pause menu and what its quit row does.</param>
-    /// <param name="besideWindow">
-    /// Work on the world done on another thread while the window opens, given the host's input
-    /// devices (read only once frames run): the game's boot. The world's sound and video are in
-    /// place first; the host touches the world again only once it is done, and it may not use the
-    /// window. An exception from it comes out of this constructor.
+    /// <param name="pauseMenu">The game's words for the pause menu and what its quit row does, asked for once the world's start is done (its options read the settings).</param>
+    /// <param name="beforeMedia">
+    /// Work on the world done first on another thread while the window opens, before the world's
+    /// sound and video are put in place (they read its settings): reading the player's files.
     /// </param>
-    public DesktopHost(World world, DesktopWindowOptions options, PauseMenuSetup pauseMenu, Action<RaylibInputSource>? besideWindow = null)
+    /// <param name="besideWindow">
+    /// Work on the world done on the same thread once the sound and video are in place, given the
+    /// host's input devices (read only once frames run): the game's boot. The host touches the world
+    /// again only once both are done, and they may not use the window. An exception from either
+    /// comes out of this constructor.
+    /// </param>
+    public DesktopHost(World world, DesktopWindowOptions options, Func<PauseMenuSetup> pauseMenu, Action? beforeMedia = null, Action<RaylibInputSource>? besideWindow = null)
     {
         World = world;
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the window is the longest wait of the start, so the first frame's fonts and card
-        // are read and rasterised beside it, and the world's own start (the sound device, which
-        // needs no window and with a sound server to talk to is a long wait too, then the boot) runs
-        // beside it. The window wishes are read and written first, so the boot still has the last word.
+        // are read and rasterised beside it, and the world's own start (the player's files, the sound
+        // device, which needs no window and with a sound server to talk to is a long wait too, then
+        // the boot) runs beside it. The window wishes are read and written first, so the boot still has the last word.
         var assets = world.Application.AssetsFolder;
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(assets, "fonts"), world.Log);
@@ -62,6 +66,7 @@ public sealed class DesktopHost : IDisposable
         var input = Input;
         var worldStart = Task.Run(() =>
         {
+            beforeMedia?.Invoke();
             DesktopMedia.Install(world);
             besideWindow?.Invoke(input);
         });
@@ -87,7 +92,7 @@ public sealed class DesktopHost : IDisposable
 
         Renderer = new SceneRenderer(_textures, _fonts, world.Log);
         worldStart.GetAwaiter().GetResult();
-        PauseMenu = new PauseMenu(world, pauseMenu);
+        PauseMenu = new PauseMenu(world, pauseMenu());
         Splash = new SplashCard(world, options.Title, Reported(world, splash.Result, "splash card"));
         _wasFocused = Raylib.IsWindowFocused();
         _lastMouse = Raylib.GetMousePosition();

@@ -56,14 +56,15 @@ public static class Launcher
         }
 
         using var world = new World(options.Seed);
-        if (!Prepare(world, options, context))
+        // The files the command line names are tried before any window opens.
+        if (!OpenLog(world, options, context))
             return 1;
         using var watch = RunWatch.Open(world, options);
         if (watch is null)
             return 1;
         try
         {
-            return Play(world, options, context, watch);
+            return options.Headless ? PlayHeadless(world, options, context, watch) : PlayWindowed(world, options, context, watch);
         }
         catch (Exception e)
         {
@@ -72,37 +73,49 @@ public static class Launcher
         }
     }
 
-    static int Play(World world, LaunchOptions options, LaunchContext context, RunWatch watch)
+    static int PlayHeadless(World world, LaunchOptions options, LaunchContext context, RunWatch watch)
     {
-        if (options.Headless)
-        {
-            watch.Attach(device: null, window: false);
-            if (!Boot(world, options, context, splashSeconds: 0))
-                return 1;
-            RunHeadless(world, options, watch);
-            return watch.Finish() ? 0 : 1;
-        }
+        if (!Prepare(world, options, context))
+            return 1;
+        watch.Attach(device: null, window: false);
+        if (!Boot(world, options, context, splashSeconds: 0))
+            return 1;
+        RunHeadless(world, options, watch);
+        return watch.Finish() ? 0 : 1;
+    }
 
+    static int PlayWindowed(World world, LaunchOptions options, LaunchContext context, RunWatch watch)
+    {
         // A run started in another scene is a developer's or a test's: straight in, no card.
         var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
+        var prepared = false;
         var booted = false;
-        ExceptionDispatchInfo? bootFault = null;
+        ExceptionDispatchInfo? startFault = null;
+        void Guarded(Action work)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                startFault ??= ExceptionDispatchInfo.Capture(e);
+            }
+        }
         DesktopHost host;
         try
         {
-            // The world boots while the window opens; a fault in it is the game's, not the window's.
-            host = new DesktopHost(world, WindowOptions(options), GamePauseMenu.For(world), input =>
-            {
-                try
+            // The player's files, the scene loader and the boot are read and run beside the window
+            // opening, the longest wait of the start. A fault in them is the game's, not the window's.
+            host = new DesktopHost(world, WindowOptions(options), () => GamePauseMenu.For(world),
+                beforeMedia: () => Guarded(() => prepared = Prepare(world, options, context)),
+                besideWindow: input => Guarded(() =>
                 {
+                    if (!prepared)
+                        return;
                     watch.Attach(input, window: true);
                     booted = Boot(world, options, context, splash);
-                }
-                catch (Exception e)
-                {
-                    bootFault = ExceptionDispatchInfo.Capture(e);
-                }
-            });
+                }));
         }
         catch (InvalidOperationException e)
         {
@@ -111,7 +124,7 @@ public static class Launcher
         }
         using (host)
         {
-            bootFault?.Throw();
+            startFault?.Throw();
             if (!booted)
                 return 1;
             var shown = RunWindowed(host, options, watch);
@@ -174,8 +187,8 @@ public static class Launcher
         return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen, SplashPicture = SplashPicture };
     }
 
-    /// <summary>Log, settings, bindings and scene loader; false when one of them makes the run impossible.</summary>
-    static bool Prepare(World world, LaunchOptions options, LaunchContext context)
+    /// <summary>The run's log, first, so every later line from any thread reaches its file and the console; false when the run cannot have the log it asked for.</summary>
+    static bool OpenLog(World world, LaunchOptions options, LaunchContext context)
     {
         var log = world.Log;
         world.Faults.Rethrow = false;
@@ -194,7 +207,13 @@ public static class Launcher
             }
             Echo(context.Error, $"warning: no log file this run: {e.Message}");
         }
+        return true;
+    }
 
+    /// <summary>Settings, bindings and scene loader; false when one of them makes the run impossible.</summary>
+    static bool Prepare(World world, LaunchOptions options, LaunchContext context)
+    {
+        var log = world.Log;
         var app = world.Application;
         app.Environment = context.Environment;
         var configFolder = UserFolders.Config(context.Environment);

@@ -108,6 +108,26 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [WindowFact]
+    public void Damaged_player_files_read_while_the_window_opens_are_each_reported_once_and_kept()
+    {
+        var config = Path.Combine(_folder, "config", "whisker-trail");
+        Directory.CreateDirectory(config);
+        byte[] settings = [.. "{ \"Language\": \""u8, 0xC4, 0xE9, .. "\" }"u8];
+        const string Bindings = "{ \"buttons\": { \"Jmup\": [\"J\"] } }";
+        File.WriteAllBytes(Path.Combine(config, "settings.json"), settings);
+        File.WriteAllText(Path.Combine(config, "bindings.jsonc"), Bindings);
+
+        var (code, error) = Play("--scene", "MenuScene", "--frames", "3");
+
+        Assert.True(code == 0, error);
+        var errors = error.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
+        Assert.Single(errors, l => l.Contains("settings.json' is unreadable", StringComparison.Ordinal));
+        Assert.Single(errors, l => l.Contains("unknown button \"Jmup\"", StringComparison.Ordinal));
+        Assert.Equal(settings, File.ReadAllBytes(Path.Combine(config, "settings.json.bad")));
+        Assert.Equal(Bindings, File.ReadAllText(Path.Combine(config, "bindings.jsonc")));
+    }
+
+    [WindowFact]
     public void Shots_of_a_run_come_at_their_game_times_at_full_size_each_showing_the_play_move_on()
     {
         var folder = Path.Combine(_folder, "shots");

@@ -29,7 +29,7 @@ public sealed class WindowFixture : IDisposable
         {
             try
             {
-                _host = new DesktopHost(World, new DesktopWindowOptions { Width = 960, Height = 540 }, GamePauseMenu.For(World));
+                _host = new DesktopHost(World, new DesktopWindowOptions { Width = 960, Height = 540 }, () => GamePauseMenu.For(World));
             }
             catch (Exception e)
             {

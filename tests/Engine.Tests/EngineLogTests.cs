@@ -55,6 +55,32 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
+    public void Lines_written_from_several_threads_at_once_all_arrive_whole_in_the_file_and_the_kept_lines()
+    {
+        // The start writes from the game thread and the thread beside the window opening at once.
+        const int Threads = 4, Lines = 2000;
+        var path = _folder.File("run.log");
+        using (var log = new EngineLog())
+        {
+            log.OpenFile(path);
+            Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, t =>
+            {
+                for (var i = 0; i < Lines; i++)
+                    log.Message($"thread {t} line {i} " + new string('x', i % 300));
+            });
+            Assert.Equal(Threads * Lines, log.Lines.Count);
+        }
+
+        var written = File.ReadAllLines(path);
+        Assert.Equal(Threads * Lines, written.Length);
+        Assert.All(written, l =>
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(l, @"^\[ *[0-9.,]+\] thread \d line (\d+) (x*)$");
+            Assert.True(m.Success && m.Groups[2].Length == int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) % 300, l);
+        });
+    }
+
+    [Fact]
     public void File_lines_carry_the_time_right_aligned_and_errors_their_mark_whatever_their_length()
     {
         var longText = new string('x', 700);

@@ -11,11 +11,13 @@ public readonly record struct LogLine(LogKind Kind, string Text, double Unscaled
 /// <summary>
 /// The engine log: message and error lines, kept in memory for tests and written to the console and
 /// an optional file as they come. Writing never throws: a file that fails is reported once, as an
-/// error line, and the log goes on without it.
+/// error line, and the log goes on without it. Any thread may write: the start-up writes from
+/// several, and their lines come out whole and one at a time.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
     readonly List<LogLine> _lines = [];
+    readonly Lock _gate = new();
     TextWriter? _file;
     string? _filePath;
     Func<double>? _clock;
@@ -44,14 +46,17 @@ public sealed class EngineLog : IDisposable
     /// </summary>
     public void OpenFile(string path)
     {
-        CloseFile();
-        if (Directory.Exists(path))
-            throw new IOException("it is a folder, not a file");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        _file = new StreamWriter(path, append: false) { AutoFlush = true };
-        _filePath = path;
+        lock (_gate)
+        {
+            CloseFile();
+            if (Directory.Exists(path))
+                throw new IOException("it is a folder, not a file");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _filePath = path;
+        }
     }
 
     public void Message(string text) => Write(LogKind.Message, text);
@@ -84,17 +89,20 @@ public sealed class EngineLog : IDisposable
     void Write(LogKind kind, string text)
     {
         var line = new LogLine(kind, text, _clock?.Invoke() ?? 0);
-        if (KeepLines)
-            _lines.Add(line);
-        if (WriteToConsole)
+        lock (_gate)
         {
-            if (kind == LogKind.Error)
-                Console.Error.WriteLine("error: " + text);
-            else
-                Console.WriteLine(text);
+            if (KeepLines)
+                _lines.Add(line);
+            if (WriteToConsole)
+            {
+                if (kind == LogKind.Error)
+                    Console.Error.WriteLine("error: " + text);
+                else
+                    Console.WriteLine(text);
+            }
+            LineWritten?.Invoke(line);
+            WriteToFile(line);
         }
-        LineWritten?.Invoke(line);
-        WriteToFile(line);
     }
 
     void WriteToFile(in LogLine line)
@@ -154,5 +162,9 @@ public sealed class EngineLog : IDisposable
         _filePath = null;
     }
 
-    public void Dispose() => CloseFile();
+    public void Dispose()
+    {
+        lock (_gate)
+            CloseFile();
+    }
 }
