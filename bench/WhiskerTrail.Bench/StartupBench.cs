@@ -9,8 +9,9 @@ namespace WhiskerTrail.Bench;
 /// Time from starting a process to the end of its first frame on screen (when the process says
 /// <see cref="FirstFrameShown"/>, which the game logs and the bare window prints right after it),
 /// against a bare raylib window started the same way: the game from its command line (the title
-/// card) and with <c>--scene MenuScene</c>, each as the built game, through <c>./play</c> on a
-/// built tree, and as the release build when <c>./release</c> has made one; and the built game's
+/// card) and with <c>--scene MenuScene</c>, each as the built game (the ReadyToRun build
+/// <c>./play</c> makes), through <c>./play</c> on a built tree, and as the release build when
+/// <c>./release</c> has made one; and the built game's
 /// very first start, with no start-up profile in its cache (see the game's <c>Program</c>). One
 /// round runs first unmeasured, so the disk cache and the profile are what a second start finds;
 /// the measured rounds are interleaved and medians compared. Needs a display.
@@ -34,7 +35,7 @@ public sealed class StartupBench : IBenchmark
             return;
         }
         var root = Path.GetDirectoryName(AssetStore.FindDefaultRoot())!;
-        var built = Path.Combine(root, "src/WhiskerTrail/bin/Release/net10.0/WhiskerTrail.dll");
+        var built = Path.Combine(root, "src/WhiskerTrail/bin/Release/net10.0/linux-x64/publish/WhiskerTrail.dll");
         var release = Path.Combine(root, "out/release/whisker-trail/WhiskerTrail");
         var bench = Environment.ProcessPath!;
         var benchArgs = Path.GetFileNameWithoutExtension(bench) == "dotnet" ? new[] { typeof(StartupBench).Assembly.Location } : [];
@@ -51,7 +52,7 @@ public sealed class StartupBench : IBenchmark
         }
         else
         {
-            output.WriteLine($"no built game at {built} (./play or dotnet build -c Release makes it)");
+            output.WriteLine($"no built game at {built} (./play makes it)");
         }
         if (File.Exists(release))
         {
