@@ -171,6 +171,82 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void Text_is_drawn_from_its_face_rasterised_at_the_pixels_it_is_drawn_at_until_that_size_goes_unused()
+    {
+        window.Run(host =>
+        {
+            var fonts = host.Fonts;
+            using var world = new World();
+            var line = OnCanvas(world, "line", new Vector2(900, 200));
+            var label = line.AddComponent<TextLabel>();
+            label.text = "Mew <b>mew</b>";
+            label.fontSize = 37;
+            label.color = new Color(0, 0, 0);
+
+            // The picture is 1920x1080 here: a reference pixel is a pixel.
+            Raylib.UnloadImage(Shoot(host, world, "sized.png"));
+            Assert.True(fonts.TryAtSize(bold: false, 37, out var regular), "the regular face at 37 px");
+            Assert.True(fonts.TryAtSize(bold: true, 37, out var bold), "the bold face at 37 px");
+            Assert.Equal((37, 37), (regular.BaseSize, bold.BaseSize));
+            Assert.NotEqual(regular.Texture.Id, bold.Texture.Id);
+            // The same characters at the same indices as the face the text is laid out with.
+            Assert.Equal(fonts.Regular.GlyphCount, regular.GlyphCount);
+            Assert.False(fonts.TryAtSize(bold: false, 38, out _), "a size never drawn is not made");
+
+            for (var i = 0; i <= 600; i++)
+                fonts.AfterFrame();
+            Assert.False(fonts.TryAtSize(bold: false, 37, out _), "a size not drawn for ten seconds is freed");
+        });
+    }
+
+    [WindowFact]
+    public void A_ui_picture_drawn_a_quarter_of_its_size_shows_each_part_where_it_stands_in_its_own_colours()
+    {
+        window.Run(host =>
+        {
+            // A 256x256 picture at (16, 16) in a magenta sheet: quarters red, green, blue and, bottom
+            // right, one-texel black and white stripes; it is drawn 64x64, through a shrunk copy.
+            var path = Path.Combine(_folder, "quarters.png");
+            var sheet = Raylib.GenImageColor(300, 300, Raylib_cs.Color.Magenta);
+            Raylib.ImageDrawRectangle(ref sheet, 16, 16, 128, 128, Raylib_cs.Color.Red);
+            Raylib.ImageDrawRectangle(ref sheet, 144, 16, 128, 128, Raylib_cs.Color.Green);
+            Raylib.ImageDrawRectangle(ref sheet, 16, 144, 128, 128, Raylib_cs.Color.Blue);
+            for (var x = 144; x < 272; x++)
+                Raylib.ImageDrawRectangle(ref sheet, x, 144, 1, 128, x % 2 == 0 ? Raylib_cs.Color.Black : Raylib_cs.Color.White);
+            Assert.True(Raylib.ExportImage(sheet, path));
+            Raylib.UnloadImage(sheet);
+            using var world = new World();
+            var panel = OnCanvas(world, "panel", new Vector2(64, 64));
+            panel.AddComponent<UIImage>().sprite = new Sprite("quarters", path, new PixelRect(16, 16, 256, 256));
+
+            // The panel is centred: reference pixels 928..992 both ways.
+            var image = Shoot(host, world, "quarters-shot.png");
+            try
+            {
+                var cases = new (string Part, int X, int Y, Raylib_cs.Color Expected)[]
+                {
+                    ("top left", 944, 524, Raylib_cs.Color.Red),
+                    ("top right", 976, 524, Raylib_cs.Color.Green),
+                    ("bottom left", 944, 556, Raylib_cs.Color.Blue),
+                    ("stripes, averaged", 976, 556, new Raylib_cs.Color(128, 128, 128, 255)),
+                    ("the top-left corner, no sheet round it", 928, 508, Raylib_cs.Color.Red),
+                    ("the bottom-right corner", 991, 571, new Raylib_cs.Color(128, 128, 128, 255)),
+                };
+                foreach (var (part, x, y, expected) in cases)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.True(Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8,
+                        $"{part}: {c.R},{c.G},{c.B} where {expected.R},{expected.G},{expected.B} was wanted");
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+    }
+
+    [WindowFact]
     public void A_fonts_folder_without_a_font_is_logged_and_the_system_face_used()
     {
         window.Run(_ =>

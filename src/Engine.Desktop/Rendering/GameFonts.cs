@@ -9,10 +9,12 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// only ASCII by default, so the list is explicit; characters the font file lacks are logged once.
 /// The faces are rasterised off the game thread from the moment <see cref="Load"/> returns (it
 /// needs no window), and uploaded on first use, so opening the window and rasterising overlap.
+/// Text is laid out with the faces' metrics at <see cref="BaseSize"/> and drawn from each face
+/// rasterised again at the pixel height it is drawn at (<see cref="TryAtSize"/>).
 /// </summary>
 public sealed class GameFonts : IDisposable
 {
-    /// <summary>Glyphs are rasterised at this pixel height and scaled; large enough to stay crisp at 1080p.</summary>
+    /// <summary>Glyphs are laid out at this pixel height, and drawn from it, scaled, until their own size is rasterised.</summary>
     public const int BaseSize = 72;
 
     /// <summary>Pixels of space around each glyph in the atlas, as raylib's own loader leaves, so scaled glyphs never bleed into each other.</summary>
@@ -32,6 +34,8 @@ public sealed class GameFonts : IDisposable
     Font _regular;
     Font _bold;
     bool _hasBold;
+    FaceSizes? _regularSizes;
+    FaceSizes? _boldSizes;
 
     GameFonts(string regularPath, string? boldPath, EngineLog log)
     {
@@ -139,7 +143,15 @@ public sealed class GameFonts : IDisposable
             return;
         ObjectDisposedException.ThrowIf(_disposed, this);
         _regularUploaded = true;
-        _regular = Upload(_regularFace.Result) ?? Raylib.GetFontDefault();
+        if (Upload(_regularFace.Result) is { } regular)
+        {
+            _regular = regular;
+            _regularSizes = new FaceSizes(_regularFace.Result, _log);
+        }
+        else
+        {
+            _regular = Raylib.GetFontDefault();
+        }
         Index(_regular, _regularIndex);
     }
 
@@ -153,6 +165,7 @@ public sealed class GameFonts : IDisposable
         {
             _bold = bold;
             _hasBold = true;
+            _boldSizes = new FaceSizes(_boldFace.Result, _log);
             Index(bold, _boldIndex);
         }
     }
@@ -185,6 +198,29 @@ public sealed class GameFonts : IDisposable
             index[font.Glyphs[i].Value] = i;
     }
 
+    /// <summary>
+    /// The face (bold or regular, as <see cref="Bold"/> picks) rasterised at <paramref name="pixels"/>
+    /// high, its glyphs at the same indices as the face's own; false while that size is being made,
+    /// or when it cannot be (raylib's own font, a size out of range).
+    /// </summary>
+    public bool TryAtSize(bool bold, int pixels, out Font font)
+    {
+        UploadRegular();
+        var sizes = bold && HasBold ? _boldSizes : _regularSizes;
+        font = default;
+        return sizes is not null && sizes.TryGet(pixels, out font);
+    }
+
+    /// <summary>Between frames: rasterises the sizes asked for off the game thread and uploads those done.</summary>
+    public void AfterFrame()
+    {
+        _regularSizes?.AfterFrame();
+        _boldSizes?.AfterFrame();
+    }
+
+    /// <summary>Rasterises the sizes asked for at once and waits for them; true when any was uploaded.</summary>
+    public bool FinishSizes() => (_regularSizes?.Finish() ?? false) | (_boldSizes?.Finish() ?? false);
+
     /// <summary>Glyph index of a character in the face, or −1 when it was not loaded.</summary>
     public int GlyphIndex(int codepoint, bool bold)
     {
@@ -199,6 +235,8 @@ public sealed class GameFonts : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _regularSizes?.Dispose();
+        _boldSizes?.Dispose();
         if (!_regularUploaded)
             _regularFace.Result.Free();
         else if (_regular.Texture.Id != Raylib.GetFontDefault().Texture.Id)

@@ -5,7 +5,9 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// <summary>
 /// One font file rasterised into a glyph atlas with its mipmaps, in memory only: all the work of
 /// loading a face but the upload, so it can run on any thread while the window opens. What was
-/// wrong with the file is kept in <see cref="Problems"/> for the game thread to log.
+/// wrong with the file is kept in <see cref="Problems"/> for the game thread to log. The face at
+/// <see cref="GameFonts.BaseSize"/> keeps the file, to be rasterised again at the sizes text is
+/// drawn at (<see cref="AtSize"/>).
 /// </summary>
 sealed unsafe class RasterisedFace
 {
@@ -25,7 +27,15 @@ sealed unsafe class RasterisedFace
 
     public int GlyphCount { get; private set; }
 
-    public Image Atlas { get; private set; }
+    public Image Atlas => _atlas;
+
+    Image _atlas;
+
+    /// <summary>The font file, kept by a face that was made at <see cref="GameFonts.BaseSize"/>.</summary>
+    public byte[]? Data { get; private set; }
+
+    /// <summary>Pixels of space round each glyph of a face drawn at its own size: enough that filtering never reaches a neighbour.</summary>
+    public const int SizedPadding = 1;
 
     /// <summary>Rasterises <see cref="GameFonts.Codepoints"/> of the file at <see cref="GameFonts.BaseSize"/> as raylib's own font loader does.</summary>
     public static RasterisedFace Make(string path)
@@ -45,9 +55,40 @@ sealed unsafe class RasterisedFace
         }
         // A file whose character map cannot be read is not handed to the rasteriser, which trusts the
         // tables it reads and would read past the end of a cut-short file.
-        if (face.CheckCoverage(data))
-            face.Rasterise(data);
+        if (face.CheckCoverage(data) && face.Rasterise(data, GameFonts.BaseSize, GameFonts.GlyphPadding))
+        {
+            face.Data = data;
+            ImageMipmaps.Generate(ref face._atlas);
+        }
         return face;
+    }
+
+    /// <summary>
+    /// The file of <paramref name="made"/> rasterised at <paramref name="pixels"/> high, its atlas
+    /// white with the glyphs' coverage as alpha in 8-bit BGRA (with mipmaps, as the upload wants) for
+    /// a texture the software rasteriser draws along spans. Any thread.
+    /// </summary>
+    public static RasterisedFace AtSize(RasterisedFace made, int pixels)
+    {
+        var face = new RasterisedFace(made.Path);
+        if (made.Data is { } data && face.Rasterise(data, pixels, SizedPadding))
+        {
+            face._atlas = WhiteWithCoverage(face._atlas);
+            ImageMipmaps.Generate(ref face._atlas);
+        }
+        return face;
+    }
+
+    /// <summary>Raylib's grey-and-alpha atlas as white BGRA pixels with its alpha (the same bytes in RGBA order); frees the grey one.</summary>
+    static Image WhiteWithCoverage(Image atlas)
+    {
+        var count = atlas.Width * atlas.Height;
+        var pixels = (uint*)Raylib.MemAlloc((uint)(count * 4));
+        var coverage = (byte*)atlas.Data;
+        for (var i = 0; i < count; i++)
+            pixels[i] = 0x00FFFFFFu | ((uint)coverage[2 * i + 1] << 24);
+        Raylib.UnloadImage(atlas);
+        return new Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Format = PixelFormat.UncompressedR8G8B8A8, Mipmaps = 1 };
     }
 
     /// <summary>Notes the characters the file lacks; false when it is too broken to read.</summary>
@@ -73,25 +114,24 @@ sealed unsafe class RasterisedFace
         }
     }
 
-    void Rasterise(byte[] data)
+    bool Rasterise(byte[] data, int pixels, int padding)
     {
         var codepoints = GameFonts.Codepoints;
         fixed (byte* file = data)
         fixed (int* wanted = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(file, data.Length, GameFonts.BaseSize, wanted, codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(file, data.Length, pixels, wanted, codepoints.Length, FontType.Default);
             if (glyphs == null)
             {
                 Problems.Add("could not be loaded; text uses raylib's built-in ASCII font");
-                return;
+                return false;
             }
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, GameFonts.BaseSize, GameFonts.GlyphPadding, 0);
-            ImageMipmaps.Generate(ref atlas);
+            _atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, padding, 0);
             Glyphs = glyphs;
             Recs = recs;
             GlyphCount = codepoints.Length;
-            Atlas = atlas;
+            return true;
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     readonly ScreenBlurPass _blur;
     readonly WindowCanvas _canvas = new();
     readonly MipmapSampling _mipmaps = new();
+    readonly ShrunkPictures _shrunk;
     readonly EngineLog _log;
     RenderTexture2D _target;
     RenderTexture2D _windowPicture;
@@ -42,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
     int _firstShownFrame;
     // Screen pixels per reference pixel of the surface being drawn, and per world unit in the world pass.
     float _screenScale = 1;
+    // Where the UI's reference pixels land on the surface being drawn.
+    PixelGrid _grid = PixelGrid.Unscaled;
     float _worldScale = 1;
     // The world pass's view in world units: pictures wholly outside it are not sent to the rasteriser.
     Vector2 _viewMin, _viewMax;
@@ -55,6 +58,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _log = log;
+        _shrunk = new ShrunkPictures(log);
         Text = new TextDrawer(fonts);
         _blur = new ScreenBlurPass();
     }
@@ -137,6 +141,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame into <see cref="Target"/>, for <see cref="SaveScreenshot"/> and <see cref="Present"/>.</summary>
     public void Render(World world, IScreenOverlay? overlay = null)
     {
+        DrawPicture(world, overlay);
+        // A picture kept must not show text or pictures still being made for its scale: they are finished and it is drawn again.
+        if (Text.FinishSizes() | _shrunk.Finish())
+            DrawPicture(world, overlay);
+    }
+
+    void DrawPicture(World world, IScreenOverlay? overlay)
+    {
         var view = Prepare(world);
         var target = Target;
         if (_uiCover is null)
@@ -146,8 +158,15 @@ public sealed class SceneRenderer : IDisposable
         }
         BeginPicture(target, PixelScale);
         _screenScale = PixelScale;
+        UseGrid(new PixelGrid(Vector2.Zero, PixelScale));
         DrawCanvases(world, overlay);
         EndPicture();
+    }
+
+    void UseGrid(PixelGrid grid)
+    {
+        _grid = grid;
+        Text.Grid = grid;
     }
 
     /// <summary>Shows <see cref="Target"/> in the window, letterboxed.</summary>
@@ -214,6 +233,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Translatef(box.OffsetX, box.OffsetY, 0);
         Rlgl.Scalef(box.Scale, box.Scale, 1);
         _screenScale = box.Scale;
+        UseGrid(new PixelGrid(new Vector2(box.OffsetX, box.OffsetY), box.Scale));
         if (blurred)
         {
             var texture = _windowPicture.Texture;
@@ -246,6 +266,8 @@ public sealed class SceneRenderer : IDisposable
     public void AfterShow(World world)
     {
         _textures.LearnOpacity();
+        Text.AfterFrame();
+        _shrunk.AfterFrame();
         if (_sceneWasHidden)
             LoadOneHiddenTexture(world);
     }
@@ -907,6 +929,8 @@ public sealed class SceneRenderer : IDisposable
                 Layout = NPatchLayout.NinePatch,
             };
             var sliceMipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
+            if (sliceMipmaps && DrawShrunk(sprite, dest, tint, sliced: true))
+                return;
             if (sliceMipmaps)
                 _mipmaps.Begin();
             Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0, tint);
@@ -922,11 +946,45 @@ public sealed class SceneRenderer : IDisposable
             dest = new Rectangle(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
         }
         var mipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
+        if (mipmaps && DrawShrunk(sprite, dest, tint, sliced: false))
+            return;
         if (mipmaps)
             _mipmaps.Begin();
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
         if (mipmaps)
             MipmapSampling.End();
+    }
+
+    /// <summary>
+    /// Draws the sprite over the whole pixels <paramref name="dest"/> covers from its copy shrunk to
+    /// them, texel for pixel (a nine-slice's borders as raylib lays them out); false while the copy is made.
+    /// </summary>
+    bool DrawShrunk(Sprite sprite, Rectangle dest, RColor tint, bool sliced)
+    {
+        var left = _grid.PixelX(dest.X);
+        var top = _grid.PixelY(dest.Y);
+        var width = _grid.PixelX(dest.X + dest.Width) - left;
+        var height = _grid.PixelY(dest.Y + dest.Height) - top;
+        if (width <= 0 || height <= 0)
+            return true;
+        var border = sliced ? sprite.Border : Vector4.Zero;
+        var (l, r) = BorderPixels(border.X, border.Z, dest.Width);
+        var (t, b) = BorderPixels(border.W, border.Y, dest.Height);
+        if (!_shrunk.TryGet(sprite, width, height, l, r, t, b, out var copy))
+            return false;
+        Raylib.DrawTexturePro(copy, new Rectangle(0, 0, width, height), _grid.FromPixels(left, top, width, height), Vector2.Zero, 0, tint);
+        return true;
+    }
+
+    /// <summary>A nine-slice's two borders across <paramref name="across"/> reference pixels, in pixels: their texels in reference pixels, shrunk together where both do not fit.</summary>
+    (int First, int Second) BorderPixels(float first, float second, float across)
+    {
+        if (first + second > 0 && across <= first + second)
+        {
+            var share = first / (first + second) * across;
+            (first, second) = (share, across - share);
+        }
+        return ((int)MathF.Round(first * _grid.Scale), (int)MathF.Round(second * _grid.Scale));
     }
 
     /// <summary>Texels per screen pixel of <paramref name="source"/> drawn over <paramref name="dest"/> (reference pixels), along the more shrunk side.</summary>
@@ -945,6 +1003,7 @@ public sealed class SceneRenderer : IDisposable
         _blur.Dispose();
         _canvas.Dispose();
         _mipmaps.Dispose();
+        _shrunk.Dispose();
         if (_target.Id != 0)
             Raylib.UnloadRenderTexture(_target);
         if (_windowPicture.Id != 0)

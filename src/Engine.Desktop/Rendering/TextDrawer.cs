@@ -9,7 +9,8 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// <summary>
 /// Lays out and draws text labels: rich-text runs (bold, colour, size), word wrapping at the box
 /// width, alignment, and the visible-character limit of a typewriter. Draws glyph by glyph from the
-/// font atlas so nothing is allocated per frame. Coordinates are reference pixels, y down.
+/// font atlas so nothing is allocated per frame. Coordinates are reference pixels, y down; each
+/// glyph is laid on the whole pixels of <see cref="Grid"/> from the face rasterised at its size there.
 /// </summary>
 public sealed class TextDrawer(GameFonts fonts)
 {
@@ -18,6 +19,18 @@ public sealed class TextDrawer(GameFonts fonts)
     Line[] _lines = new Line[16];
     int _glyphCount;
     int _lineCount;
+
+    /// <summary>Where reference pixels land on the surface drawn into; the renderer sets it for each surface.</summary>
+    public PixelGrid Grid { get; set; } = PixelGrid.Unscaled;
+
+    /// <summary>Between frames: the font sizes asked for are rasterised off the game thread and uploaded when done.</summary>
+    public void AfterFrame() => fonts.AfterFrame();
+
+    /// <summary>Rasterises the font sizes asked for at once; true when any was uploaded (text drawn since is to be drawn again).</summary>
+    public bool FinishSizes() => fonts.FinishSizes();
+
+    /// <summary>How far right the second copy of a bold glyph is drawn, per pixel of size, when the family has no bold face.</summary>
+    const float FakeBoldOffset = 0.04f;
 
     struct Glyph
     {
@@ -233,7 +246,7 @@ public sealed class TextDrawer(GameFonts fonts)
             return 0;
         var info = font.Glyphs[index];
         var advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[index].Width;
-        var extra = bold && !fonts.HasBold ? size * 0.04f : 0;
+        var extra = bold && !fonts.HasBold ? size * FakeBoldOffset : 0;
         return advance * size / font.BaseSize + extra;
     }
 
@@ -247,24 +260,38 @@ public sealed class TextDrawer(GameFonts fonts)
     {
         if (glyph.Codepoint is ' ' or '\n' or '\t')
             return;
-        var font = glyph.Bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
         var index = IndexOf(glyph.Codepoint, glyph.Bold);
         if (index < 0)
             return;
-        var scale = glyph.Size / font.BaseSize;
-        var info = font.Glyphs[index];
-        var rec = font.Recs[index];
-        float pad = font.GlyphPadding;
-        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var dest = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
         var tint = SceneRenderer.ToRaylib(glyph.Color);
         // Lean italics about the baseline (about four fifths down the line) so letters stay on it.
         var baseline = glyph.Italic ? y + glyph.Size * 0.8f : float.NaN;
-        Quad(font.Texture, source, dest, baseline, tint);
-        if (glyph.Bold && !fonts.HasBold)
+        var doubled = glyph.Bold && !fonts.HasBold;
+        if (fonts.TryAtSize(glyph.Bold, (int)MathF.Round(glyph.Size * Grid.Scale), out var sized))
         {
-            dest.X += glyph.Size * 0.04f;
-            Quad(font.Texture, source, dest, baseline, tint);
+            // Texel for pixel, from the whole pixel nearest the pen.
+            var info = sized.Glyphs[index];
+            var rec = sized.Recs[index];
+            var pad = sized.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var top = Grid.PixelY(y) + info.OffsetY - pad;
+            Quad(sized.Texture, source, Grid.FromPixels(Grid.PixelX(x) + info.OffsetX - pad, top, (int)source.Width, (int)source.Height), baseline, tint);
+            if (doubled)
+                Quad(sized.Texture, source, Grid.FromPixels(Grid.PixelX(x + glyph.Size * FakeBoldOffset) + info.OffsetX - pad, top, (int)source.Width, (int)source.Height), baseline, tint);
+            return;
+        }
+        var font = glyph.Bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        var scale = glyph.Size / font.BaseSize;
+        var baseInfo = font.Glyphs[index];
+        var baseRec = font.Recs[index];
+        float padding = font.GlyphPadding;
+        var from = new Rectangle(baseRec.X - padding, baseRec.Y - padding, baseRec.Width + 2 * padding, baseRec.Height + 2 * padding);
+        var dest = new Rectangle(x + (baseInfo.OffsetX - padding) * scale, y + (baseInfo.OffsetY - padding) * scale, from.Width * scale, from.Height * scale);
+        Quad(font.Texture, from, dest, baseline, tint);
+        if (doubled)
+        {
+            dest.X += glyph.Size * FakeBoldOffset;
+            Quad(font.Texture, from, dest, baseline, tint);
         }
     }
 
