@@ -7,7 +7,8 @@ namespace WhiskerTrail.Bench;
 /// </summary>
 public sealed class AllocationProbe : IFrameProbe
 {
-    readonly Stack<(long Start, long Overhead, long Inner)> _open = new();
+    // Deeper than any frame nests its pieces: a stack that grew in Enter would book its growth to the piece.
+    readonly Stack<(long Start, long Overhead, long Inner)> _open = new(64);
     readonly Dictionary<(string Part, object? Owner), long> _frame = [];
     readonly Dictionary<string, (long Bytes, long Frames)> _sites = [];
     long _overhead;

@@ -22,14 +22,28 @@ public sealed class Scheduler
     // of 1 s by a few nanoseconds; a wait of 1 s must still end on the fiftieth frame.
     const double Tolerance = 1e-5;
 
-    readonly List<TweenSlot> _slots = [];
-    readonly Stack<int> _free = new();
-    readonly List<TweenSlot> _running = [];
-    readonly List<TweenSlot> _created = [];
+    /// <summary>
+    /// Slots made with the scheduler, more than the whole story has at work at once, so that the
+    /// first time play brings more work together than before (a fight's blows) makes nothing either.
+    /// </summary>
+    const int SlotsAhead = 32;
+
+    readonly List<TweenSlot> _slots = new(SlotsAhead);
+    readonly Stack<int> _free = new(SlotsAhead);
+    readonly List<TweenSlot> _running = new(SlotsAhead);
+    readonly List<TweenSlot> _created = new(SlotsAhead);
+    readonly Dictionary<Type, object> _statefulCalls = [];
     readonly FaultReporter _faults;
     bool _updating;
 
-    internal Scheduler(FaultReporter faults) => _faults = faults;
+    internal Scheduler(FaultReporter faults)
+    {
+        _faults = faults;
+        for (var i = 0; i < SlotsAhead; i++)
+            _slots.Add(new TweenSlot(i));
+        for (var i = SlotsAhead - 1; i >= 0; i--)
+            _free.Push(i);
+    }
 
     internal IFrameProbe? Probe { get; set; }
 
@@ -48,10 +62,31 @@ public sealed class Scheduler
     public DelayedCall Delay(float seconds, Action callback, bool unscaledTime = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var slot = Acquire(TweenKind.Call, seconds, nameof(seconds));
-        slot.Unscaled = unscaledTime;
+        var slot = CallSlot(seconds, unscaledTime);
         slot.OnComplete = callback;
         return new DelayedCall(this, slot.Index, slot.Generation);
+    }
+
+    /// <summary>
+    /// <see cref="Delay(float, Action, bool)"/> for a callback that needs values of the moment it was
+    /// set up: they are handed to it as <paramref name="state"/>, so a static lambda does what a
+    /// closure would, and the call makes nothing once the first of its kind has run.
+    /// </summary>
+    public DelayedCall Delay<TState>(float seconds, Action<TState> callback, TState state, bool unscaledTime = true)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var slot = CallSlot(seconds, unscaledTime);
+        if (!_statefulCalls.TryGetValue(typeof(TState), out var pool))
+            _statefulCalls.Add(typeof(TState), pool = new Stack<StatefulCall<TState>>());
+        slot.Call = StatefulCall<TState>.Take((Stack<StatefulCall<TState>>)pool, callback, state);
+        return new DelayedCall(this, slot.Index, slot.Generation);
+    }
+
+    TweenSlot CallSlot(float seconds, bool unscaledTime)
+    {
+        var slot = Acquire(TweenKind.Call, seconds, nameof(seconds));
+        slot.Unscaled = unscaledTime;
+        return slot;
     }
 
     // ---- tweens -----------------------------------------------------------------------------
@@ -296,7 +331,7 @@ public sealed class Scheduler
                     continue;
                 slot.Time += slot.Unscaled ? unscaledDeltaTime : deltaTime;
                 var isCall = slot.Kind == TweenKind.Call;
-                var callback = slot.OnComplete;
+                var callback = slot.OnComplete ?? slot.Call?.Callback;
                 var link = slot.Link;
                 Probe?.Enter();
                 try
@@ -321,7 +356,7 @@ public sealed class Scheduler
 
     /// <summary>Left by what is gone: its object destroyed, or a callback of a destroyed component.</summary>
     static bool IsOrphaned(TweenSlot slot) =>
-        slot.Link is { IsDestroyed: true } || OfDestroyed(slot.OnComplete) || OfDestroyed(slot.OnStart)
+        slot.Link is { IsDestroyed: true } || OfDestroyed(slot.OnComplete) || OfDestroyed(slot.Call?.Callback) || OfDestroyed(slot.OnStart)
         || OfDestroyed(slot.FloatSetter) || OfDestroyed(slot.VectorSetter);
 
     static bool OfDestroyed(Delegate? callback) => callback?.Target is Component { IsDestroyed: true };
@@ -561,8 +596,11 @@ public sealed class Scheduler
     void Finish(TweenSlot slot)
     {
         var onComplete = slot.OnComplete;
+        var call = slot.Call;
+        slot.Call = null;
         Release(slot);
         onComplete?.Invoke();
+        call?.Run();
     }
 
     void Release(TweenSlot slot)

@@ -65,6 +65,9 @@ sealed class TweenSlot(int index)
     public Action? OnStart;
     public Action? OnComplete;
 
+    /// <summary>A delayed call's callback with its state, instead of <see cref="OnComplete"/>.</summary>
+    public StatefulCall? Call;
+
     public string Text = "";
     public int VisibleTotal;
 
@@ -117,6 +120,8 @@ sealed class TweenSlot(int index)
         TextTarget = null;
         OnStart = null;
         OnComplete = null;
+        Call?.Recycle();
+        Call = null;
         Text = "";
         _entries?.Clear();
     }

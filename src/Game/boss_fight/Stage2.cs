@@ -14,6 +14,9 @@ public class Stage2 : BaseStage
     [SceneField] float _delay = 1f;
     [SceneField] List<BaseEnemy> _baseEnemies = [];
     int _counter;
+    readonly Action<BaseEnemy> _bringIn;
+
+    public Stage2() => _bringIn = BringIn;
 
     public override void Activate()
     {
@@ -21,10 +24,7 @@ public class Stage2 : BaseStage
         var burst = World.Instantiate(_explosion);
         burst.Position = _boss.SceneObject.Position;
         for (var i = 0; i < _baseEnemies.Count; i++)
-        {
-            var enemy = _baseEnemies[i];
-            World.Scheduler.Delay(_delay + i + 1, () => BringIn(enemy));
-        }
+            World.Scheduler.Delay(_delay + i + 1, _bringIn, _baseEnemies[i]);
     }
 
     void BringIn(BaseEnemy enemy)

@@ -82,13 +82,16 @@ public class BaseEnemy : Component
         _motor2D.TimeScale = 2 * animationTimeScale;
     }
 
-    /// <summary>A walking enemy stands still for a moment after a hit, then walks on as before.</summary>
+    /// <summary>
+    /// A walking enemy stands still for a moment after a hit, then walks on as it walked when hit,
+    /// whatever the patrol did meanwhile; each hit's resume carries its own movement.
+    /// </summary>
     protected void StopMoveForDelay(IPatrolSystem patrol, float duration)
     {
         var movement = patrol.CurrentMovement;
         if (movement == 0)
             return;
         patrol.SetMovement(0);
-        World.Scheduler.Delay(duration, () => patrol.SetMovement(movement));
+        World.Scheduler.Delay(duration, static resume => resume.patrol.SetMovement(resume.movement), (patrol, movement));
     }
 }

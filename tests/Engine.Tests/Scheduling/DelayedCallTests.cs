@@ -32,7 +32,9 @@ public class DelayedCallTests
         var spawner = _world.CreateObject("old scene").AddComponent<Spawner>();
         Scheduler.Delay(0.5f, spawner.SpawnInto);
         Scheduler.Value(0, 1, 1, spawner.SetLevel);
+        Scheduler.Delay(0.5f, spawner.SetLevel, 5f);
         Scheduler.Delay(0.5f, () => _log.Add("of no object"));
+        Scheduler.Delay(0.5f, static log => log.Add("of no object, with its state"), _log);
         _host.Step();
         var levelAtUnload = spawner.Level;
 
@@ -42,8 +44,30 @@ public class DelayedCallTests
 
         Assert.Null(_world.FindObject("spawned"));
         Assert.Equal(levelAtUnload, spawner.Level);
-        Assert.Equal(["of no object"], _log);
+        Assert.Equal(["of no object", "of no object, with its state"], _log);
         Assert.Equal(0, Scheduler.DelayedCallCount + Scheduler.TweenCount);
+    }
+
+    [Fact]
+    public void A_call_with_state_gets_the_state_it_was_set_up_with_even_when_its_callback_sets_up_the_next()
+    {
+        // The same callback for every call, as a hit reaction has: only the state tells them apart.
+        Action<(string Name, int Left)>? step = null;
+        step = s =>
+        {
+            _log.Add($"{s.Name}{s.Left}@{_world.Time.FrameCount}");
+            if (s.Left > 1)
+                Scheduler.Delay(0.125f, step!, (s.Name, s.Left - 1));
+        };
+        Scheduler.Delay(0.25f, step, ("a", 2));
+        Scheduler.Delay(0.125f, step, ("b", 3));
+        var killed = Scheduler.Delay(0.125f, step, ("killed", 1));
+        killed.Kill();
+
+        _host.Step(6);
+
+        Assert.Equal(["b3@0", "a2@1", "b2@1", "a1@2", "b1@2"], _log);
+        Assert.Equal(0, Scheduler.DelayedCallCount);
     }
 
     [Fact]

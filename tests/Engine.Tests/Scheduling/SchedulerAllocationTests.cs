@@ -16,6 +16,8 @@ public class SchedulerAllocationTests
         Func<float> getVolume = () => volume;
         var fired = 0;
         Action onFired = () => fired++;
+        var carried = 0f;
+        Action<(int Step, float Value)> onFiredWith = s => carried += s.Value;
         for (var i = 0; i < 50; i++)
         {
             var o = world.CreateObject($"o{i}");
@@ -40,6 +42,7 @@ public class SchedulerAllocationTests
             {
                 // Short calls and tweens end and are replaced every few updates: the pool recycles them.
                 scheduler.Delay(0.05f, onFired);
+                scheduler.Delay(0.04f, onFiredWith, (i, 0.5f));
                 scheduler.Value(0, 1, 0.03f, setVolume);
                 scheduler.Fade(music, i % 2, 0.04f);
                 scheduler.Update(1f / 60f, 1f / 60f);
@@ -53,5 +56,32 @@ public class SchedulerAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(fired > 1900, $"{fired} calls fired");
+        Assert.True(carried > 950, $"{carried} carried by the calls with state");
+    }
+
+    [Fact]
+    public void A_new_world_takes_its_first_burst_of_work_without_growing()
+    {
+        // As a fight's first blows do: more work at once than the level has had so far.
+        Action nothing = () => { };
+        Action<float> ignore = _ => { };
+        void Burst(Scheduler scheduler)
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                scheduler.Delay(0.5f, nothing);
+                scheduler.Value(0, i, 0.5f, ignore);
+            }
+            scheduler.Update(0.1f, 0.1f);
+        }
+        Burst(new World().Scheduler);
+        var world = new World();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(world.Scheduler);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(10, world.Scheduler.DelayedCallCount);
     }
 }

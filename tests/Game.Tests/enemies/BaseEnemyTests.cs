@@ -108,6 +108,61 @@ public class BaseEnemyTests
     }
 
     [Fact]
+    public void A_hit_stops_a_walking_enemy_for_a_second_and_each_hit_resumes_the_walk_it_stopped()
+    {
+        var e = Characters.MeleeEnemy(_scene, maxHp: 10);
+        Assert.Equal(0.75f, e.Patrol.CurrentMovement);
+        e.Logic.GetDamage(1);
+        Assert.Equal(0f, e.Patrol.CurrentMovement);
+        _scene.Host.RunFor(0.5);
+        // Set walking the other way while it stood, as the end of an edge pause does, then hit again.
+        e.Patrol.SetMovement(-0.75f);
+        e.Logic.GetDamage(1);
+
+        _scene.Host.RunFor(0.55);
+        Assert.Equal(0.75f, e.Patrol.CurrentMovement);
+        _scene.Host.RunFor(0.5);
+        Assert.Equal(-0.75f, e.Patrol.CurrentMovement);
+
+        // A hit on an enemy standing still leaves it to whatever sets it walking next.
+        e.Patrol.EnablePatrol(false);
+        e.Logic.GetDamage(1);
+        _scene.Host.RunFor(0.5);
+        e.Patrol.SetMovement(0.75f);
+        _scene.Host.RunFor(0.6);
+        Assert.Equal(0.75f, e.Patrol.CurrentMovement);
+    }
+
+    [Fact]
+    public void Hits_on_a_walking_enemy_make_nothing_once_the_first_has_landed()
+    {
+        var e = Characters.MeleeEnemy(_scene, maxHp: 100);
+        _scene.World.Log.KeepLines = false;
+        // Walking back and forth by hand: the patrol would soon pause at an edge, and a hit there stops nothing.
+        e.Patrol.EnablePatrol(false);
+        var walking = 0;
+        var way = 0.75f;
+        void HitAndWalkOn()
+        {
+            way = -way;
+            e.Patrol.SetMovement(way);
+            e.Logic.GetDamage(1);
+            _scene.Host.RunFor(1.05);
+            if (e.Patrol.CurrentMovement == way)
+                walking++;
+        }
+        HitAndWalkOn();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            HitAndWalkOn();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(21, walking);
+    }
+
+    [Fact]
     public void Disabled_is_raised_on_every_deactivation_not_only_death()
     {
         var e = Characters.MeleeEnemy(_scene);
