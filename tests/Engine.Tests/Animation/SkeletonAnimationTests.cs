@@ -3,6 +3,7 @@ using WhiskerTrail.Engine.Hosting;
 
 namespace WhiskerTrail.Engine.Tests.Animation;
 
+[Collection(AllocationCounting.Name)]
 public class SkeletonAnimationTests
 {
     const float Frame = 0.1f;

@@ -4,6 +4,7 @@ using WhiskerTrail.Engine.Scheduling;
 namespace WhiskerTrail.Engine.Tests.Core;
 
 /// <summary>A correctness check of "a frame in steady play allocates nothing", not a timing test.</summary>
+[Collection(AllocationCounting.Name)]
 public class FrameAllocationTests
 {
     /// <summary>Moves every frame and re-arms a delayed call each time it fires.</summary>

@@ -1,5 +1,6 @@
 namespace WhiskerTrail.Engine.Tests.Scenes;
 
+[Collection(AllocationCounting.Name)]
 public sealed class SceneEventTests : IDisposable
 {
     readonly SceneFixture _f = new();

@@ -3,6 +3,7 @@ using WhiskerTrail.Engine.Scheduling;
 namespace WhiskerTrail.Engine.Tests.Scheduling;
 
 /// <summary>A correctness check of "steady state allocates nothing", not a timing test.</summary>
+[Collection(AllocationCounting.Name)]
 public class SchedulerAllocationTests
 {
     [Fact]

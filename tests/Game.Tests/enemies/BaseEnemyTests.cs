@@ -1,7 +1,9 @@
 using Game.Scripts.EnemyLogic;
+using WhiskerTrail.Engine.Tests;
 
 namespace WhiskerTrail.Game.Tests.enemies;
 
+[Collection(AllocationCounting.Name)]
 public class BaseEnemyTests
 {
     readonly TestScene _scene = new();

@@ -4,6 +4,7 @@ using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Motor;
 using WhiskerTrail.Engine.Rendering;
 using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.Tests;
 
 namespace WhiskerTrail.Game.Tests.sample_kit;
 
@@ -12,6 +13,7 @@ namespace WhiskerTrail.Game.Tests.sample_kit;
 /// the level starts again; the second hops the beetles and the first pit, takes the trampoline to the
 /// ledge, hurries over the two giving planks, rides the lift and reaches the flag.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public sealed class SampleLevelSceneTests
 {
     readonly World _world = new() { SceneLoader = new SceneLoader(new AssetStore()) };
