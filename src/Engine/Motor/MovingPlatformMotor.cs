@@ -13,8 +13,9 @@ public sealed class MovingPlatformMotor : Component, IPhysicsBody
     /// <summary>Velocity, units per second; may be set at any time.</summary>
     public Vector2 Velocity;
 
-    readonly List<CharacterMotor> _riders = [];
-    readonly List<CharacterMotor> _touched = [];
+    // Room for the motors a platform carries at once, so the first to board makes nothing.
+    readonly List<CharacterMotor> _riders = new(4);
+    readonly List<CharacterMotor> _touched = new(4);
     readonly List<Collider> _colliders = [];
     long _touchedStep = -1;
     Vector3 _origin;

@@ -15,7 +15,8 @@ public sealed class PlatformShuttle : Component
 
     MovingPlatformMotor _platform = null!;
     float _clock;
-    readonly List<CharacterMotor> _aboard = [];
+    // Room for what rides at once, so the first to board makes nothing.
+    readonly List<CharacterMotor> _aboard = new(4);
 
     protected override void OnStart()
     {

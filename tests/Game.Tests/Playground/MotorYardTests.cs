@@ -2,10 +2,12 @@ using WhiskerTrail.Engine.Assets;
 using WhiskerTrail.Engine.Hosting;
 using WhiskerTrail.Engine.Input;
 using WhiskerTrail.Engine.Scenes;
+using WhiskerTrail.Engine.Tests;
 
 namespace WhiskerTrail.Game.Tests.Playground;
 
 /// <summary>The playground's motor yard run from its scene file: the scripted walker's log tells the course.</summary>
+[Collection(AllocationCounting.Name)]
 public sealed class MotorYardTests
 {
     /// <summary>Milestones in the order the walker meets them; each is a piece of one log line.</summary>
@@ -49,6 +51,22 @@ public sealed class MotorYardTests
             at = found + 1;
         }
         Assert.False(world.Log.HasErrors);
+    }
+
+    [Fact]
+    public void The_course_past_its_start_allocates_nothing_the_walker_s_first_ride_on_the_lift_included()
+    {
+        using var world = new World { SceneLoader = new SceneLoader(new AssetStore()) };
+        var host = new HeadlessHost(world);
+        world.Log.KeepLines = false;
+        world.LoadSceneNow("Playground");
+        // Past the scene's first seconds, short of the lift, which the walker boards at about 14.8 s.
+        host.RunFor(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(20);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
