@@ -6,7 +6,8 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures by file path, loaded on first use and kept until <see cref="Dispose"/>; textures of
-/// <see cref="DynamicTexture"/>s are re-uploaded when their pixels changed. A missing or broken file
+/// <see cref="DynamicTexture"/>s are re-uploaded when their pixels changed, and kept as long, since
+/// the engine keeps every video picture it has made for the next film. A missing or broken file
 /// is logged once and then drawn as nothing (the returned texture has id 0). Game thread only,
 /// except <see cref="Preload"/>.
 /// </summary>
@@ -178,13 +179,6 @@ public sealed class TextureCache(EngineLog log) : IDisposable
             }
         }
         return true;
-    }
-
-    /// <summary>Frees the texture of a dynamic source that is no longer shown (a finished video).</summary>
-    public void Release(DynamicTexture source)
-    {
-        if (_dynamic.Remove(source, out var entry))
-            Raylib.UnloadTexture(entry.Texture);
     }
 
     public void Dispose()

@@ -9,6 +9,8 @@ namespace WhiskerTrail.Engine.Video;
 public sealed class VideoSystem
 {
     // Films come one after another at the same size; a picture is megabytes, so the next reuses it.
+    // Every picture given back is kept, however many of a size: the window keeps a texture for each
+    // picture it has drawn, so one let go here would stay there, unused, for the rest of the run.
     readonly List<DynamicTexture> _sparePictures = [];
     bool _reportedMissingDecoder;
     bool _paused;
@@ -73,14 +75,10 @@ public sealed class VideoSystem
         return new DynamicTexture(width, height);
     }
 
-    /// <summary>Keeps a picture nothing shows or writes any more for the next film; one of each size is enough.</summary>
+    /// <summary>Keeps a picture nothing shows or writes any more for the next film of its size.</summary>
     internal void GiveBackPicture(DynamicTexture picture)
     {
-        foreach (var spare in _sparePictures)
-        {
-            if (spare == picture || (spare.Width == picture.Width && spare.Height == picture.Height))
-                return;
-        }
-        _sparePictures.Add(picture);
+        if (!_sparePictures.Contains(picture))
+            _sparePictures.Add(picture);
     }
 }

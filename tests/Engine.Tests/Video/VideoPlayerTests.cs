@@ -263,7 +263,7 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_stopped_film_hands_its_picture_cleared_to_the_next_film_of_its_size_but_a_held_last_picture_stays_its_own()
+    public void A_stopped_film_hands_its_picture_cleared_to_the_next_film_of_its_size_but_a_held_last_picture_stays_its_own_until_it_stops()
     {
         _world.Video.UseDecoder(new ScriptedDecoder());
         VideoPlayer Film(string name)
@@ -290,6 +290,15 @@ public sealed class VideoPlayerTests : IDisposable
         another.Play();
         Assert.NotSame(first, another.Picture);
         Assert.NotSame(holding.Picture, another.Picture);
+
+        // Three of a size given back at once are three for the films after them: none is let go.
+        VideoPlayer[] playing = [holding, next, another];
+        var given = playing.Select(f => f.Picture!).ToHashSet();
+        foreach (var film in playing)
+            film.Stop();
+        var later = Enumerable.Range(0, 3).Select(i => Film($"later {i}")).ToList();
+        later.ForEach(f => f.Play());
+        Assert.True(given.SetEquals(later.Select(f => f.Picture!)));
     }
 
     sealed class ScriptedDecoder : IVideoDecoder
