@@ -12,7 +12,8 @@ namespace WhiskerTrail.Bench;
 /// card) and with <c>--scene MenuScene</c>, each as the built game (the ReadyToRun build
 /// <c>./play</c> makes), through <c>./play</c> on a built tree, and as the release build when
 /// <c>./release</c> has made one; and the built game's
-/// very first start, with no start-up profile in its cache (see the game's <c>Program</c>). One
+/// very first start, with no start-up profile in its cache (see the game's <c>Program</c>) and no
+/// shaders the GL driver compiled before, against the bare window's own very first start too. One
 /// round runs first unmeasured, so the disk cache and the profile are what a second start finds;
 /// the measured rounds are interleaved and medians compared. Needs a display.
 /// </summary>
@@ -42,6 +43,7 @@ public sealed class StartupBench : IBenchmark
         var runs = new List<(string What, string Program, string[] Arguments, bool FirstStart)>
         {
             ("bare raylib window, first frame", bench, [.. benchArgs, BareWindow.Mode, "0", "1"], false),
+            ("bare raylib window, very first start", bench, [.. benchArgs, BareWindow.Mode, "0", "1"], true),
         };
         if (File.Exists(built))
         {
@@ -72,7 +74,7 @@ public sealed class StartupBench : IBenchmark
             {
                 for (var i = 0; i < runs.Count; i++)
                 {
-                    var cache = runs[i].FirstStart ? Path.Combine(home, $"first-start-{round}") : Path.Combine(home, "cache");
+                    var cache = runs[i].FirstStart ? Path.Combine(home, $"first-start-{round}-{i}") : Path.Combine(home, "cache");
                     var s = Time(runs[i].Program, runs[i].Arguments, home, cache, out var failure);
                     if (failure is not null)
                     {
@@ -84,10 +86,13 @@ public sealed class StartupBench : IBenchmark
                 }
             }
             var bare = WindowFrameBench.Median(seconds[0]);
+            var bareFirst = WindowFrameBench.Median(seconds[1]);
             for (var i = 0; i < runs.Count; i++)
             {
                 var m = WindowFrameBench.Median(seconds[i]);
-                output.WriteLine($"{runs[i].What,-42} {m * 1000,7:F0} ms to the first frame on screen, {m / bare,5:F2}× the bare window (median of {Rounds})");
+                // A first start compiles its shaders anew, the bare window's as well: compared with both.
+                var againstFirst = runs[i].FirstStart ? $", {m / bareFirst:F2}× the bare window's very first start" : "";
+                output.WriteLine($"{runs[i].What,-42} {m * 1000,7:F0} ms to the first frame on screen, {m / bare,5:F2}× the bare window{againstFirst} (median of {Rounds})");
             }
         }
         finally
