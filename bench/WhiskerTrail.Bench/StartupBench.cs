@@ -19,7 +19,8 @@ namespace WhiskerTrail.Bench;
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
-    const int Rounds = 5;
+    // Nine: on a shared machine the load swings from one start to the next, and five medians wandered by a fifth.
+    const int Rounds = 9;
 
     /// <summary>How the game's log line and the bare window's line start once the first frame is on screen.</summary>
     public const string FirstFrameShown = "first frame shown";
