@@ -196,6 +196,25 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
             for (var i = 0; i <= 600; i++)
                 fonts.AfterFrame();
             Assert.False(fonts.TryAtSize(bold: false, 37, out _), "a size not drawn for ten seconds is freed");
+
+            // A size that changes every frame, as one being animated does, is never made; one held for half a second is.
+            for (var pixels = 40; pixels < 70; pixels++)
+            {
+                fonts.TryAtSize(bold: false, pixels, out _);
+                fonts.AfterFrame();
+            }
+            fonts.AfterFrame();
+            fonts.FinishSizes();
+            var made = Enumerable.Range(40, 30).Where(pixels => fonts.TryAtSize(bold: false, pixels, out _)).ToList();
+            Assert.True(made.Count == 0, $"sizes asked in one frame each were made: {string.Join(", ", made)}");
+            fonts.AfterFrame();
+            for (var i = 0; i < 30; i++)
+            {
+                fonts.TryAtSize(bold: false, 45, out _);
+                fonts.AfterFrame();
+            }
+            fonts.FinishSizes();
+            Assert.True(fonts.TryAtSize(bold: false, 45, out _), "a size held steady is made");
         });
     }
 

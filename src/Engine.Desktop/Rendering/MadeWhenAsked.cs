@@ -1,10 +1,11 @@
 namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Things to draw with, one per key, made off the game thread from the frame they are first asked
-/// for and uploaded between frames; until one is there its caller draws another way. Those not
-/// asked for over <see cref="KeptFrames"/> frames are freed, so what is kept follows what is drawn
-/// (a new window size asks for new ones). Asking for one already made allocates nothing. Game thread only.
+/// Things to draw with, one per key, made off the game thread once they have been asked for in
+/// <see cref="SteadyFrames"/> frames running and uploaded between frames; until one is there its
+/// caller draws another way. A key that changes every frame (a size being animated) is never made,
+/// and asking for it allocates nothing. Those not asked for over <see cref="KeptFrames"/> frames are
+/// freed, so what is kept follows what is drawn (a new window size asks for new ones). Game thread only.
 /// </summary>
 /// <typeparam name="TMade">What the work off the game thread hands over: pixels in memory.</typeparam>
 /// <typeparam name="TKept">What is drawn with: a texture on the GPU.</typeparam>
@@ -14,9 +15,20 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
     /// <summary>Frames a thing stays after it was last asked for: ten seconds at 60 frames a second.</summary>
     public const int KeptFrames = 600;
 
+    /// <summary>Frames running a key must be asked for before it is made.</summary>
+    public const int SteadyFrames = 8;
+
+    /// <summary>How many keys not made yet are followed from one frame to the next; more wait their turn.</summary>
+    const int MostFollowed = 64;
+
     readonly Dictionary<TKey, Entry> _entries = [];
     readonly List<TKey> _asked = [];
     readonly List<TKey> _unused = [];
+    // Keys not made yet, asked for in the last frame and in this one, with the frames running each was asked in.
+    (TKey Key, int Frames)[] _followed = new (TKey, int)[MostFollowed];
+    (TKey Key, int Frames)[] _following = new (TKey, int)[MostFollowed];
+    int _followedCount;
+    int _followingCount;
     int _frame;
 
     sealed class Entry
@@ -30,15 +42,38 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
     /// <summary>The thing for <paramref name="key"/>; false while it is being made, or when it cannot be.</summary>
     protected bool Ask(TKey key, out TKept? kept)
     {
-        if (!_entries.TryGetValue(key, out var entry))
+        if (_entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry();
-            _entries.Add(key, entry);
-            _asked.Add(key);
+            entry.LastAsked = _frame;
+            kept = entry.Kept;
+            return entry.Ready;
         }
-        entry.LastAsked = _frame;
-        kept = entry.Kept;
-        return entry.Ready;
+        kept = default;
+        if (IndexOf(_following, _followingCount, key) >= 0)
+            return false;
+        var before = IndexOf(_followed, _followedCount, key);
+        var frames = before >= 0 ? _followed[before].Frames + 1 : 1;
+        if (frames >= SteadyFrames)
+            Add(key);
+        else if (_followingCount < MostFollowed)
+            _following[_followingCount++] = (key, frames);
+        return false;
+    }
+
+    static int IndexOf((TKey Key, int Frames)[] keys, int count, TKey key)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (EqualityComparer<TKey>.Default.Equals(keys[i].Key, key))
+                return i;
+        }
+        return -1;
+    }
+
+    void Add(TKey key)
+    {
+        _entries.Add(key, new Entry { LastAsked = _frame });
+        _asked.Add(key);
     }
 
     /// <summary>Starts making what <paramref name="asked"/> holds (all asked since the last start), one task per key.</summary>
@@ -56,6 +91,9 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
     public void AfterFrame()
     {
         _frame++;
+        (_followed, _following) = (_following, _followed);
+        _followedCount = _followingCount;
+        _followingCount = 0;
         StartAsked();
         foreach (var (key, entry) in _entries)
         {
@@ -75,6 +113,9 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
     /// <summary>Makes all that was asked for and waits for it, for a picture that must be complete at once; true when anything was uploaded.</summary>
     public bool Finish()
     {
+        for (var i = 0; i < _followingCount; i++)
+            Add(_following[i].Key);
+        _followingCount = 0;
         StartAsked();
         var any = false;
         foreach (var (key, entry) in _entries)
