@@ -87,6 +87,46 @@ public class SpatialGridTests
         Assert.Equal(before, queries.Select(q => Answer(grid, table, q, colliders)));
     }
 
+    [Fact]
+    public void A_query_names_each_overlapping_collider_once_whatever_cells_either_spans()
+    {
+        // Colliders of every size, moved about within their cells and across them, against boxes
+        // from a point to many cells: the answer is the boxes a test of every collider finds.
+        var s = new PhysicsScene();
+        var table = new ColliderTable();
+        var grid = new SpatialGrid(table);
+        var random = new Random(11);
+        var colliders = new List<BoxCollider>();
+        for (var i = 0; i < 150; i++)
+        {
+            var o = s.Object($"c{i}", random.Next(-40, 40) + 0.5f, random.Next(-40, 40) + 0.25f);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = i % 25 == 0 ? new Vector2(300, 2) : i % 10 == 0 ? new Vector2(70, 3) : new Vector2(random.Next(1, 12) * 0.75f, random.Next(1, 9) * 0.5f);
+            box.Sync(force: true);
+            box.Sequence = i + 1;
+            table.Take(box);
+            grid.Update(box);
+            colliders.Add(box);
+        }
+        for (var round = 0; round < 40; round++)
+        {
+            foreach (var c in colliders.Where((_, i) => i % 4 == round % 4))
+            {
+                var step = round % 2 == 0 ? 0.3f : 5f;
+                c.SceneObject.LocalPosition += new Vector3((float)random.NextDouble() * step * 2 - step, (float)random.NextDouble() * step * 2 - step, 0);
+                c.Sync(force: true);
+                table.Refresh(c);
+                grid.Update(c);
+            }
+            var query = Aabb.FromCenter(new Vector2(random.Next(-50, 50), random.Next(-50, 50)), new Vector2(random.Next(0, 40) * 0.5f, random.Next(0, 40) * 0.5f));
+            var results = new List<int>();
+            grid.Query(query, results, [.. colliders]);
+
+            var expected = colliders.Where(c => query.Overlaps(c.Bounds)).Select(c => c.SceneObject.Name).Order();
+            Assert.Equal(expected, results.Select(slot => table.Collider(slot).SceneObject.Name).Order());
+        }
+    }
+
     static string Answer(SpatialGrid grid, ColliderTable table, Aabb box, List<Collider> all)
     {
         var results = new List<int>();
