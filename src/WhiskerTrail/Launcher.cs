@@ -193,7 +193,7 @@ public static class Launcher
         var log = world.Log;
         world.Faults.Rethrow = false;
         log.KeepLines = false;
-        log.LineWritten += line => Echo(line.Kind == LogKind.Error ? context.Error : context.Out, line.Kind == LogKind.Error ? "error: " + line.Text : line.Text);
+        log.EchoTo(context.Out, context.Error);
         try
         {
             log.OpenFile(options.LogFile ?? RunLogs.Start(UserFolders.State(context.Environment), context.Now()));

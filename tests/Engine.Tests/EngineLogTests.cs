@@ -2,6 +2,7 @@ using WhiskerTrail.Engine.Logging;
 
 namespace WhiskerTrail.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public sealed class EngineLogTests : IDisposable
 {
     readonly TempFolder _folder = new();
@@ -24,6 +25,31 @@ public sealed class EngineLogTests : IDisposable
         var report = Assert.Single(log.Lines, l => l.Text.StartsWith("log:", StringComparison.Ordinal));
         Assert.Equal(LogKind.Error, report.Kind);
         Assert.Contains("'/dev/full'", report.Text);
+    }
+
+    [Fact]
+    public void Echoed_lines_go_to_their_console_errors_marked_and_once_the_first_is_out_make_nothing()
+    {
+        // Consoles as the process has them: streams written through at every line.
+        var output = new MemoryStream();
+        var errors = new MemoryStream();
+        using var log = new EngineLog { KeepLines = false };
+        log.EchoTo(new StreamWriter(output) { AutoFlush = true }, new StreamWriter(errors) { AutoFlush = true });
+        log.Message("steady");
+        log.Error("a hit with no sound to play");
+        Assert.Equal("steady\n", System.Text.Encoding.UTF8.GetString(output.ToArray()));
+        Assert.Equal("error: a hit with no sound to play\n", System.Text.Encoding.UTF8.GetString(errors.ToArray()));
+        output.Position = errors.Position = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            log.Message("steady");
+            log.Error("a hit with no sound to play");
+            output.Position = errors.Position = 0;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ public enum LogKind
 public readonly record struct LogLine(LogKind Kind, string Text, double UnscaledTime);
 
 /// <summary>
-/// The engine log: message and error lines, kept in memory for tests and written to the console and
-/// an optional file as they come. Writing never throws: a file that fails is reported once, as an
+/// The engine log: message and error lines, kept in memory for tests and written to an optional
+/// console and file as they come. Writing never throws: a file that fails is reported once, as an
 /// error line, and the log goes on without it. Any thread may write: the start-up writes from
 /// several, and their lines come out whole and one at a time.
 /// </summary>
@@ -21,10 +21,11 @@ public sealed class EngineLog : IDisposable
     TextWriter? _file;
     string? _filePath;
     Func<double>? _clock;
-    char[] _fileLine = new char[256];
+    TextWriter? _echo;
+    TextWriter? _echoErrors;
 
-    /// <summary>Echo lines to standard output / standard error.</summary>
-    public bool WriteToConsole { get; set; }
+    // Where a line is put together for the console or the file, kept for the next so that writing one makes nothing.
+    char[] _line = new char[256];
 
     /// <summary>
     /// Keep every line in <see cref="Lines"/> (for tests and tools). The game turns it off, since a
@@ -56,6 +57,22 @@ public sealed class EngineLog : IDisposable
                 Directory.CreateDirectory(folder);
             _file = new StreamWriter(path, append: false) { AutoFlush = true };
             _filePath = path;
+        }
+    }
+
+    /// <summary>
+    /// Echoes every further line as it comes: messages to <paramref name="output"/>, errors, marked
+    /// "error: ", to <paramref name="errors"/>. A console that is closed or full loses the line; the
+    /// file still has it.
+    /// </summary>
+    public void EchoTo(TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        lock (_gate)
+        {
+            _echo = output;
+            _echoErrors = errors;
         }
     }
 
@@ -93,16 +110,43 @@ public sealed class EngineLog : IDisposable
         {
             if (KeepLines)
                 _lines.Add(line);
-            if (WriteToConsole)
-            {
-                if (kind == LogKind.Error)
-                    Console.Error.WriteLine("error: " + text);
-                else
-                    Console.WriteLine(text);
-            }
+            Echo(line);
             LineWritten?.Invoke(line);
             WriteToFile(line);
         }
+    }
+
+    void Echo(in LogLine line)
+    {
+        if (_echo is null)
+            return;
+        try
+        {
+            if (line.Kind == LogKind.Error)
+                _echoErrors!.WriteLine(ConsoleError(line.Text));
+            else
+                _echo.WriteLine(line.Text);
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    ReadOnlySpan<char> ConsoleError(string text)
+    {
+        const string Mark = "error: ";
+        var buffer = LineBuffer(Mark.Length + text.Length);
+        Mark.CopyTo(buffer);
+        text.CopyTo(buffer[Mark.Length..]);
+        return buffer[..(Mark.Length + text.Length)];
+    }
+
+    Span<char> LineBuffer(int needed)
+    {
+        if (_line.Length < needed)
+            _line = new char[Math.Max(needed, _line.Length * 2)];
+        return _line;
     }
 
     void WriteToFile(in LogLine line)
@@ -122,15 +166,12 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    /// <summary>"[   12.345] text", built in a buffer kept for the next line so that writing one makes nothing.</summary>
+    /// <summary>"[   12.345] text".</summary>
     ReadOnlySpan<char> FileLine(in LogLine line)
     {
         const int StampWidth = 9;
         var prefix = line.Kind == LogKind.Error ? "] error: " : "] ";
-        var needed = 1 + 32 + prefix.Length + line.Text.Length;
-        if (_fileLine.Length < needed)
-            _fileLine = new char[Math.Max(needed, _fileLine.Length * 2)];
-        var buffer = _fileLine.AsSpan();
+        var buffer = LineBuffer(1 + 32 + prefix.Length + line.Text.Length);
         buffer[0] = '[';
         // Current culture, as the interpolated line had it; a longer stamp pushes the text right.
         if (!line.UnscaledTime.TryFormat(buffer.Slice(1, 32), out var stamp, "F3"))
