@@ -56,8 +56,9 @@ public static class Launcher
         }
 
         using var world = new World(options.Seed);
-        // The files the command line names are tried before any window opens.
-        if (!OpenLog(world, options, context))
+        world.Application.Environment = context.Environment;
+        // The assets and the files the command line names are tried before any window opens.
+        if (!OpenLog(world, options, context) || !MakeSceneLoader(world, context))
             return 1;
         using var watch = RunWatch.Open(world, options);
         if (watch is null)
@@ -75,8 +76,7 @@ public static class Launcher
 
     static int PlayHeadless(World world, LaunchOptions options, LaunchContext context, RunWatch watch)
     {
-        if (!Prepare(world, options, context))
-            return 1;
+        ReadPlayersFiles(world, options, context);
         watch.Attach(device: null, window: false);
         if (!Boot(world, options, context, splashSeconds: 0))
             return 1;
@@ -88,7 +88,6 @@ public static class Launcher
     {
         // A run started in another scene is a developer's or a test's: straight in, no card.
         var splash = options.Scene == LaunchOptions.FirstScene ? SplashSeconds : 0;
-        var prepared = false;
         var booted = false;
         ExceptionDispatchInfo? startFault = null;
         void Guarded(Action work)
@@ -105,13 +104,13 @@ public static class Launcher
         DesktopHost host;
         try
         {
-            // The player's files, the scene loader and the boot are read and run beside the window
-            // opening, the longest wait of the start. A fault in them is the game's, not the window's.
+            // The player's files are read and the world boots beside the window opening, the longest
+            // wait of the start. A fault in them is the game's, not the window's.
             host = new DesktopHost(world, WindowOptions(options), () => GamePauseMenu.For(world),
-                beforeMedia: () => Guarded(() => prepared = Prepare(world, options, context)),
+                beforeMedia: () => Guarded(() => ReadPlayersFiles(world, options, context)),
                 besideWindow: input => Guarded(() =>
                 {
-                    if (!prepared)
+                    if (startFault is not null)
                         return;
                     watch.Attach(input, window: true);
                     booted = Boot(world, options, context, splash);
@@ -210,12 +209,25 @@ public static class Launcher
         return true;
     }
 
-    /// <summary>Settings, bindings and scene loader; false when one of them makes the run impossible.</summary>
-    static bool Prepare(World world, LaunchOptions options, LaunchContext context)
+    /// <summary>The scene loader; false (logged) when there are no scenes to load.</summary>
+    static bool MakeSceneLoader(World world, LaunchContext context)
+    {
+        try
+        {
+            world.SceneLoader = context.CreateSceneLoader(world);
+            return true;
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            world.Log.Error(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The player's settings and bindings; a file that is bad is logged and kept, and the run goes on without it.</summary>
+    static void ReadPlayersFiles(World world, LaunchOptions options, LaunchContext context)
     {
         var log = world.Log;
-        var app = world.Application;
-        app.Environment = context.Environment;
         var configFolder = UserFolders.Config(context.Environment);
         world.Settings = SettingsStore.Open(configFolder, log);
         if (options.Language is { } language)
@@ -223,17 +235,7 @@ public static class Launcher
             world.Settings.SetString(GameLanguage.SettingKey, language);
             world.Settings.Save();
         }
-        world.Input.Bindings = InputBindingsFile.LoadForGame(Path.Combine(app.AssetsFolder, "input"), configFolder, log);
-        try
-        {
-            world.SceneLoader = context.CreateSceneLoader(world);
-        }
-        catch (DirectoryNotFoundException e)
-        {
-            log.Error(e.Message);
-            return false;
-        }
-        return true;
+        world.Input.Bindings = InputBindingsFile.LoadForGame(Path.Combine(world.Application.AssetsFolder, "input"), configFolder, log);
     }
 
     /// <summary>A console that is closed or full loses the line; the log file still has it.</summary>

@@ -129,6 +129,9 @@ public sealed class HostileInputTests : IDisposable
         ["input: an endless stream"] = new(_ => { }, Yard + " --input /dev/zero", 1, "/dev/zero: larger than 64 MiB"),
         ["input: a folder"] = new(
             h => Directory.CreateDirectory(h.At("inputs")), Yard + " --input {home}/inputs", 1, "inputs: is a folder, not a file"),
+        // Windowed against a display that does not answer: the missing assets must be told before any window is tried.
+        ["assets: no asset folder, in a window"] = new(
+            h => Directory.Delete(h.Assets, recursive: true), "--frames 3 --scene Yard", 1, "asset folder '{home}/assets' does not exist"),
         ["command line: a frame count beyond the whole numbers"] = new(
             _ => { }, "--headless --frames 99999999999 --scene Yard", 2, "--frames 99999999999: too large (at most 2147483647)"),
         ["command line: a screenshot folder that cannot be made"] = new(

@@ -381,8 +381,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, Run($"--headless --frames 5 --scene Arena {flag} {path}"));
 
         Assert.Contains($"error: {flag} '{path}': {problem}", _error.ToString());
-        // Refused before the player's files are read and the scene loader made, let alone a scene loaded.
-        Assert.Null(_world?.SceneName);
+        Assert.Null(_world!.SceneName);
     }
 
     /// <summary>The story as one playthrough logs it: the chase ends one way or the other, the fight's stages by the timetable of the arena.</summary>
