@@ -928,9 +928,9 @@ public sealed class SceneRenderer : IDisposable
                 Top = (int)b.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            var sliceMipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
-            if (sliceMipmaps && DrawShrunk(sprite, dest, tint, sliced: true))
+            if (DrawShrunk(sprite, source, dest, tint, sliced: true))
                 return;
+            var sliceMipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
             if (sliceMipmaps)
                 _mipmaps.Begin();
             Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0, tint);
@@ -945,9 +945,9 @@ public sealed class SceneRenderer : IDisposable
             var h = r.Height * fit;
             dest = new Rectangle(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
         }
-        var mipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
-        if (mipmaps && DrawShrunk(sprite, dest, tint, sliced: false))
+        if (DrawShrunk(sprite, source, dest, tint, sliced: false))
             return;
+        var mipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
         if (mipmaps)
             _mipmaps.Begin();
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
@@ -955,12 +955,19 @@ public sealed class SceneRenderer : IDisposable
             MipmapSampling.End();
     }
 
+    /// <summary>Texels per pixel above which a UI picture is drawn from a copy shrunk to its pixels: any shrinking but rounding's.</summary>
+    const float ShrunkAbove = 1.02f;
+
     /// <summary>
-    /// Draws the sprite over the whole pixels <paramref name="dest"/> covers from its copy shrunk to
-    /// them, texel for pixel (a nine-slice's borders as raylib lays them out); false while the copy is made.
+    /// Draws a UI picture drawn smaller than its texels over the whole pixels <paramref name="dest"/>
+    /// covers, from its copy shrunk to them, texel for pixel (a nine-slice's borders as raylib lays
+    /// them out): sharper than bilinear filtering or mipmaps, and copied along the software
+    /// rasteriser's spans. False (draw it from its texture) for a picture not shrunk, or while its copy is made.
     /// </summary>
-    bool DrawShrunk(Sprite sprite, Rectangle dest, RColor tint, bool sliced)
+    bool DrawShrunk(Sprite sprite, Rectangle source, Rectangle dest, RColor tint, bool sliced)
     {
+        if (TexelsPerPixel(source, dest) <= ShrunkAbove)
+            return false;
         var left = _grid.PixelX(dest.X);
         var top = _grid.PixelY(dest.Y);
         var width = _grid.PixelX(dest.X + dest.Width) - left;

@@ -5,7 +5,7 @@ using WhiskerTrail.Engine.Rendering;
 namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Copies of UI pictures drawn much smaller than their texels, shrunk on the CPU to the very pixels
+/// Copies of UI pictures drawn smaller than their texels, shrunk on the CPU to the very pixels
 /// they cover, so they are drawn texel for pixel without mipmaps: sharper than the mipmaps' blend,
 /// and along the software rasteriser's spans. Until a copy is there its picture is drawn the usual way.
 /// </summary>
