@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         var assets = world.Application.AssetsFolder;
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(assets, "fonts"), world.Log);
-        var splash = Task.Run(() => PreloadSprite(assets, options.SplashPicture));
+        var splash = Task.Run(() => PreloadCard(assets, options.SplashPicture));
         var vSync = world.Application.VSyncCount > 0;
         if (options.Fullscreen)
             world.Application.FullScreen = _appliedFullScreen = true;
@@ -313,12 +313,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary><see cref="FindSprite"/>, with its picture decoding from then on; any thread.</summary>
-    (Sprite? Sprite, string? Problem) PreloadSprite(string assetsFolder, string? reference)
+    /// <summary><see cref="FindSprite"/> for the splash card, with its picture decoding from then on; any thread.</summary>
+    (Sprite? Sprite, string? Problem) PreloadCard(string assetsFolder, string? reference)
     {
         var found = FindSprite(assetsFolder, reference);
+        // The card fills the window, so it is never drawn small enough to want mipmaps.
         if (found.Sprite is { Texture: null } sprite)
-            _textures.Preload(sprite.TexturePath);
+            _textures.Preload(sprite.TexturePath, withMipmaps: false);
         return found;
     }
 

@@ -77,15 +77,18 @@ public sealed class TextureCacheTests(WindowFixture window) : IDisposable
             using var textures = new TextureCache(log);
             // Red, green and blue apart, so channels swapped on the way to the GPU show.
             var colour = new Raylib_cs.Color(200, 90, 20, 255);
-            foreach (var (name, ahead) in new[] { ("ahead.png", true), ("on-use.qoi", false) })
+            // A card read without mipmaps goes up by another GL call than a picture with them.
+            var cases = new[] { ("ahead.png", true, true), ("on-use.qoi", false, true), ("card.qoi", true, false) };
+            foreach (var (name, ahead, withMipmaps) in cases)
             {
                 var path = Path.Combine(_folder, name);
                 var image = Raylib.GenImageColor(64, 64, colour);
                 Assert.True(Raylib.ExportImage(image, path), $"{name} written");
                 Raylib.UnloadImage(image);
                 if (ahead)
-                    textures.Preload(path);
+                    textures.Preload(path, withMipmaps);
                 var texture = textures.Get(path);
+                Assert.True(withMipmaps ? texture.Mipmaps == 7 : texture.Mipmaps == 1, $"{name}: {texture.Mipmaps} mipmap levels");
 
                 foreach (var size in new[] { 64, 16 })
                 {

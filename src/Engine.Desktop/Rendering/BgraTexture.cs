@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Textures stored in BGRA order with a mipmap chain, filtered bilinearly from the full-size picture
+/// Textures stored in BGRA order, with a mipmap chain where they may be drawn small, filtered bilinearly from the full-size picture
 /// (the renderer binds a mipmapping sampler where a picture is drawn small). A software rasteriser
 /// draws untransformed quads of such textures along whole spans, several times faster than texel by
 /// texel; a GPU does not mind the order.
@@ -32,8 +32,9 @@ internal static class BgraTexture
     }
 
     /// <summary>
-    /// A texture of <paramref name="image"/> and the mipmaps it carries (made here when it has none);
-    /// id 0 when the GL calls are not there or the pixels are not 8-bit RGB or RGBA.
+    /// A texture of <paramref name="image"/> and the mipmap levels it carries, none made here: a
+    /// picture drawn texel for pixel or larger needs none, and the GPU's own mipmap pass is a long
+    /// wait on a software renderer. Id 0 when the GL calls are not there or the pixels are not 8-bit RGB or RGBA.
     /// </summary>
     /// <param name="inBgraOrder">The RGBA image's pixels were put in BGRA order by <see cref="SwapRedAndBlue"/>.</param>
     public static unsafe Texture2D FromImage(Image image, bool inBgraOrder = false)
@@ -55,19 +56,23 @@ internal static class BgraTexture
         int width = image.Width, height = image.Height;
         for (var l = 0; l < image.Mipmaps; l++)
         {
-            // An unsized format named with BGRA data makes the driver keep BGRA; the rows are turned on upload.
-            NativeGl.TexImage2D(NativeGl.Texture2D, l, NativeGl.Rgba, width, height, 0, NativeGl.Bgra, NativeGl.UnsignedByte, null);
-            NativeGl.TexSubImage2D(NativeGl.Texture2D, l, 0, 0, width, height, format.Gl, NativeGl.UnsignedByte, level);
+            // An unsized format named with BGRA data makes the driver keep BGRA. BGRA pixels go in
+            // with the storage; others are converted into storage made first, as the driver would
+            // otherwise keep their own order.
+            if (format.Gl == NativeGl.Bgra)
+            {
+                NativeGl.TexImage2D(NativeGl.Texture2D, l, NativeGl.Rgba, width, height, 0, NativeGl.Bgra, NativeGl.UnsignedByte, level);
+            }
+            else
+            {
+                NativeGl.TexImage2D(NativeGl.Texture2D, l, NativeGl.Rgba, width, height, 0, NativeGl.Bgra, NativeGl.UnsignedByte, null);
+                NativeGl.TexSubImage2D(NativeGl.Texture2D, l, 0, 0, width, height, format.Gl, NativeGl.UnsignedByte, level);
+            }
             level += (long)width * height * format.Bytes;
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);
         }
         var levels = image.Mipmaps;
-        if (levels == 1)
-        {
-            NativeGl.GenerateMipmap(NativeGl.Texture2D);
-            levels = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(image.Width, image.Height)));
-        }
         NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.MaxLevel, levels - 1);
         NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.MinFilter, NativeGl.Linear);
         NativeGl.TexParameter(NativeGl.Texture2D, NativeGl.MagFilter, NativeGl.Linear);

@@ -27,8 +27,7 @@ internal static partial class NativeGl
         if (!NativeLibrary.TryLoad(Library, out var handle))
             return false;
         return NativeLibrary.TryGetExport(handle, "glBlitFramebuffer", out _)
-            && NativeLibrary.TryGetExport(handle, "glBindSampler", out _)
-            && NativeLibrary.TryGetExport(handle, "glGenerateMipmap", out _);
+            && NativeLibrary.TryGetExport(handle, "glBindSampler", out _);
     }
 
     [LibraryImport(Library, EntryPoint = "glGenTextures")]
@@ -48,9 +47,6 @@ internal static partial class NativeGl
 
     [LibraryImport(Library, EntryPoint = "glPixelStorei")]
     public static partial void PixelStore(int name, int value);
-
-    [LibraryImport(Library, EntryPoint = "glGenerateMipmap")]
-    public static partial void GenerateMipmap(int target);
 
     [LibraryImport(Library, EntryPoint = "glGenSamplers")]
     public static partial void GenSamplers(int count, out uint id);

@@ -65,17 +65,14 @@ sealed unsafe class RasterisedFace
 
     /// <summary>
     /// The file of <paramref name="made"/> rasterised at <paramref name="pixels"/> high, its atlas
-    /// white with the glyphs' coverage as alpha in 8-bit BGRA (with mipmaps, as the upload wants) for
-    /// a texture the software rasteriser draws along spans. Any thread.
+    /// white with the glyphs' coverage as alpha in 8-bit BGRA, without mipmaps (it is drawn texel
+    /// for pixel), for a texture the software rasteriser draws along spans. Any thread.
     /// </summary>
     public static RasterisedFace AtSize(RasterisedFace made, int pixels)
     {
         var face = new RasterisedFace(made.Path);
         if (made.Data is { } data && face.Rasterise(data, pixels, SizedPadding))
-        {
             face._atlas = WhiteWithCoverage(face._atlas);
-            ImageMipmaps.Generate(ref face._atlas);
-        }
         return face;
     }
 

@@ -69,7 +69,7 @@ internal sealed unsafe class ShrunkPictures(EngineLog log) : MadeWhenAsked<Shrun
             Raylib.UnloadImage(made);
     }
 
-    /// <summary>The copies' pixels with their mipmaps (which the upload wants, though they are not sampled); no data where the file cannot be read.</summary>
+    /// <summary>The copies' pixels, without mipmaps (they are drawn texel for pixel); no data where the file cannot be read.</summary>
     static Image[] Make(string path, Key[] keys)
     {
         var copies = new Image[keys.Length];
@@ -95,9 +95,7 @@ internal sealed unsafe class ShrunkPictures(EngineLog log) : MadeWhenAsked<Shrun
             var pixels = (uint*)Raylib.MemAlloc((uint)(key.Width * key.Height * 4));
             AreaResample.Resample(texels, source.Width, r.X, r.Y, sourceXs, targetXs, sourceYs, targetYs,
                 new Span<uint>(pixels, key.Width * key.Height), key.Width, key.Height, bgra: true);
-            var copy = new Image { Data = pixels, Width = key.Width, Height = key.Height, Format = PixelFormat.UncompressedR8G8B8A8, Mipmaps = 1 };
-            ImageMipmaps.Generate(ref copy);
-            copies[i] = copy;
+            copies[i] = new Image { Data = pixels, Width = key.Width, Height = key.Height, Format = PixelFormat.UncompressedR8G8B8A8, Mipmaps = 1 };
         }
         Raylib.UnloadImage(source);
         return copies;

@@ -67,19 +67,23 @@ public sealed class TextureCache(EngineLog log) : IDisposable
     /// Starts reading and decoding a PNG off the game thread, so its first <see cref="Get"/> only
     /// uploads it. Any thread; call it before the texture is first drawn (after that it is wasted work).
     /// </summary>
-    public void Preload(string path)
+    /// <param name="withMipmaps">
+    /// False for a picture only ever drawn at about its own size or larger (a card filling the
+    /// window): its mipmaps would never be sampled and would only lengthen its upload.
+    /// </param>
+    public void Preload(string path, bool withMipmaps = true)
     {
         lock (_decodingGate)
         {
             if (!_decoding.ContainsKey(path))
-                _decoding.Add(path, Task.Run(() => Decode(path)));
+                _decoding.Add(path, Task.Run(() => Decode(path, withMipmaps)));
         }
     }
 
-    /// <summary>An image read from disk with its mipmaps, or why it cannot be had.</summary>
+    /// <summary>An image read from disk, with its mipmaps when asked for, or why it cannot be had.</summary>
     readonly record struct Decoded(Image Image, string? Problem, bool InBgraOrder = false);
 
-    static Decoded Decode(string path)
+    static Decoded Decode(string path, bool withMipmaps = true)
     {
         // Asset loads have checked the file whole; this only catches one removed or changed since.
         if (!ImageFile.TryCheck(path, out _, out _, out var problem))
@@ -87,7 +91,8 @@ public sealed class TextureCache(EngineLog log) : IDisposable
         var image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image))
             return new Decoded(default, "the image could not be decoded");
-        ImageMipmaps.Generate(ref image);
+        if (withMipmaps)
+            ImageMipmaps.Generate(ref image);
         return new Decoded(image, null, NativeGl.Available && BgraTexture.SwapRedAndBlue(image));
     }
 
