@@ -8,6 +8,9 @@ if (args is [BareWindow.Mode, var bareWarmUp, var bareFrames])
 if (args is [WindowRun.Mode, var scene, var warmUp, var frames])
     return WindowRun.Run(scene, int.Parse(warmUp, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture), Console.Out);
 
+if (args is [SpanProbe.Mode, var ways, var picture, var probeWarmUp, var probeFrames])
+    return SpanProbe.Run(ways, picture, int.Parse(probeWarmUp, CultureInfo.InvariantCulture), int.Parse(probeFrames, CultureInfo.InvariantCulture), Console.Out);
+
 IBenchmark[] all = [new SteadyFrameBench(), new SceneFrameBench(), new AreaFrameBench(), new PhysicsStepBench(), new MotorStepBench(), new WindowFrameBench(), new StartupBench(), new StoryBench()];
 
 if (args is ["--list"])

@@ -76,6 +76,13 @@ public static class WindowRun
         world.Application.VSyncCount = 0;
         world.Application.TargetFrameRate = int.MaxValue;
 
+        output.WriteLine(Measure(host, warmUpFrames, measuredFrames));
+        return 0;
+    }
+
+    /// <summary>Shows <paramref name="warmUpFrames"/> frames, then times <paramref name="measuredFrames"/> more: the result line.</summary>
+    public static string Measure(DesktopHost host, int warmUpFrames, int measuredFrames)
+    {
         for (var i = 0; i < warmUpFrames; i++)
             host.RunFrame();
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
@@ -86,8 +93,7 @@ public static class WindowRun
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var processorMs = (Environment.CpuUsage.TotalTime - processor).TotalMilliseconds;
         var bytes = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-        output.WriteLine(ResultLine(measuredFrames / Math.Max(seconds, 1e-9), (double)bytes / measuredFrames, processorMs / measuredFrames));
-        return 0;
+        return ResultLine(measuredFrames / Math.Max(seconds, 1e-9), (double)bytes / measuredFrames, processorMs / measuredFrames);
     }
 
     /// <summary>A film that plays once is on (a looping backdrop never ends, so it does not count).</summary>

@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     readonly WindowCanvas _canvas = new();
     readonly MipmapSampling _mipmaps = new();
     readonly ShrunkPictures _shrunk;
+    readonly RectangleQuads _quads = new();
     readonly EngineLog _log;
     RenderTexture2D _target;
     RenderTexture2D _windowPicture;
@@ -564,6 +565,7 @@ public sealed class SceneRenderer : IDisposable
         var half = new Vector2(view.HalfWidth, view.HalfHeight);
         _viewMin = view.Center - half;
         _viewMax = view.Center + half;
+        _quads.BeginView(_viewMin, _viewMax, _worldScale);
         Rlgl.Translatef(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f, 0);
         Rlgl.Scalef(ppu, -ppu, 1);
         Rlgl.Translatef(-view.Center.X, -view.Center.Y, 0);
@@ -637,10 +639,10 @@ public sealed class SceneRenderer : IDisposable
             var corners = skeleton.GetCorners(s);
             Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
             // Corners run bottom-left, bottom-right, top-right, top-left; texture rows go down.
-            Vertex(corners[3], region.U0, region.V0);
-            Vertex(corners[0], region.U0, region.V1);
-            Vertex(corners[1], region.U1, region.V1);
-            Vertex(corners[2], region.U1, region.V0);
+            RectangleQuads.Vertex(corners[3], region.U0, region.V0);
+            RectangleQuads.Vertex(corners[0], region.U0, region.V1);
+            RectangleQuads.Vertex(corners[1], region.U1, region.V1);
+            RectangleQuads.Vertex(corners[2], region.U1, region.V0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -768,9 +770,6 @@ public sealed class SceneRenderer : IDisposable
         var insetU = sprite.Rect.Width > 0 ? (uv.Y - uv.X) * 0.5f / sprite.Rect.Width : 0;
         var insetV = sprite.Rect.Height > 0 ? (uv.W - uv.Z) * 0.5f / sprite.Rect.Height : 0;
         uv = new Vector4(uv.X + insetU, uv.Y - insetU, uv.Z + insetV, uv.W - insetV);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         // Piece k covers local fractions [a0, a1] and shows the region's fractions [t0, t1].
         for (var px = 0; px < 2; px++)
         {
@@ -782,17 +781,11 @@ public sealed class SceneRenderer : IDisposable
                 var (ay0, ay1, ty0, ty1) = py == 0 ? (0f, 1 - fy, fy, 1f) : (1 - fy, 1f, 0f, fy);
                 if (ay1 - ay0 <= 0)
                     continue;
-                float u0 = uv.X + (uv.Y - uv.X) * tx0, u1 = uv.X + (uv.Y - uv.X) * tx1;
-                float v0 = uv.Z + (uv.W - uv.Z) * ty0, v1 = uv.Z + (uv.W - uv.Z) * ty1;
-                float lx0 = x0 + ax0 * size.X, lx1 = x0 + ax1 * size.X;
-                float ly0 = y0 + ay0 * size.Y, ly1 = y0 + ay1 * size.Y;
-                Vertex(origin + ax * lx0 + ay * ly1, u0, v1);
-                Vertex(origin + ax * lx0 + ay * ly0, u0, v0);
-                Vertex(origin + ax * lx1 + ay * ly0, u1, v0);
-                Vertex(origin + ax * lx1 + ay * ly1, u1, v1);
+                _quads.Draw(texture.Id, colour, origin, ax, ay,
+                    x0 + ax0 * size.X, x0 + ax1 * size.X, y0 + ay0 * size.Y, y0 + ay1 * size.Y,
+                    uv.X + (uv.Y - uv.X) * tx0, uv.X + (uv.Y - uv.X) * tx1, uv.Z + (uv.W - uv.Z) * ty0, uv.Z + (uv.W - uv.Z) * ty1);
             }
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
         if (mipmaps)
             MipmapSampling.End();
@@ -806,11 +799,6 @@ public sealed class SceneRenderer : IDisposable
         return max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y;
     }
 
-    static void Vertex(Vector2 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
 
     // ---- UI ---------------------------------------------------------------------------------
 
