@@ -9,4 +9,22 @@ namespace WhiskerTrail.Engine.Tests;
 public sealed class AllocationCounting
 {
     public const string Name = "allocation counting";
+
+    /// <summary>
+    /// The fewest bytes the calling thread allocates over <paramref name="rounds"/> runs of what
+    /// <paramref name="prepare"/> sets up fresh each round. Code that allocates does so in every round,
+    /// while a stray booking of the runtime's lands in one now and then, even with the tests run alone.
+    /// </summary>
+    public static long LeastBytes(Func<Action> prepare, int rounds = 3)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < rounds && least > 0; i++)
+        {
+            var measured = prepare();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            measured();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
 }

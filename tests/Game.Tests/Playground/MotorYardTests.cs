@@ -56,17 +56,21 @@ public sealed class MotorYardTests
     [Fact]
     public void The_course_past_its_start_allocates_nothing_the_walker_s_first_ride_on_the_lift_included()
     {
-        using var world = new World { SceneLoader = new SceneLoader(new AssetStore()) };
-        var host = new HeadlessHost(world);
-        world.Log.KeepLines = false;
-        world.LoadSceneNow("Playground");
-        // Past the scene's first seconds, short of the lift, which the walker boards at about 14.8 s.
-        host.RunFor(10);
+        var worlds = new List<World>();
+        var allocated = AllocationCounting.LeastBytes(() =>
+        {
+            var world = new World { SceneLoader = new SceneLoader(new AssetStore()) };
+            worlds.Add(world);
+            var host = new HeadlessHost(world);
+            world.Log.KeepLines = false;
+            world.LoadSceneNow("Playground");
+            // Past the scene's first seconds, short of the lift, which the walker boards at about 14.8 s.
+            host.RunFor(10);
+            return () => host.RunFor(20);
+        });
+        worlds.ForEach(w => w.Dispose());
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFor(20);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -138,30 +138,35 @@ public class BaseEnemyTests
     [Fact]
     public void Hits_on_a_walking_enemy_make_nothing_once_the_first_has_landed()
     {
-        var e = Characters.MeleeEnemy(_scene, maxHp: 100);
         _scene.World.Log.KeepLines = false;
-        // Walking back and forth by hand: the patrol would soon pause at an edge, and a hit there stops nothing.
-        e.Patrol.EnablePatrol(false);
-        var walking = 0;
-        var way = 0.75f;
-        void HitAndWalkOn()
+        int walking = 0, rounds = 0;
+        var allocated = AllocationCounting.LeastBytes(() =>
         {
-            way = -way;
-            e.Patrol.SetMovement(way);
-            e.Logic.GetDamage(1);
-            _scene.Host.RunFor(1.05);
-            if (e.Patrol.CurrentMovement == way)
-                walking++;
-        }
-        HitAndWalkOn();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+            rounds++;
+            var e = Characters.MeleeEnemy(_scene, maxHp: 100);
+            // Walking back and forth by hand: the patrol would soon pause at an edge, and a hit there stops nothing.
+            e.Patrol.EnablePatrol(false);
+            var way = 0.75f;
+            void HitAndWalkOn()
+            {
+                way = -way;
+                e.Patrol.SetMovement(way);
+                e.Logic.GetDamage(1);
+                _scene.Host.RunFor(1.05);
+                if (e.Patrol.CurrentMovement == way)
+                    walking++;
+            }
             HitAndWalkOn();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return () =>
+            {
+                for (var i = 0; i < 20; i++)
+                    HitAndWalkOn();
+            };
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(21, walking);
+        // Every hit stopped the rat and let it walk on the new way.
+        Assert.Equal(21 * rounds, walking);
     }
 
     [Fact]

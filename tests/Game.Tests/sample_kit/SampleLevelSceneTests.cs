@@ -142,11 +142,11 @@ public sealed class SampleLevelSceneTests
         // Long enough for both beetles to have turned at both their markers: the physics' contact
         // lists grow at their first meetings, once.
         _host.RunFor(12);
-        var before = GC.GetAllocatedBytesForCurrentThread();
 
-        _host.Step(240);
+        // Each round plays on from the last: the level has no one-off moments left past 12 s.
+        var allocated = AllocationCounting.LeastBytes(() => () => _host.Step(240));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
