@@ -87,20 +87,39 @@ internal sealed class CellTable
         }
     }
 
-    /// <summary>Replaces every slot number listed by its new number in <paramref name="renumbered"/>, keeping the order.</summary>
+    /// <summary>
+    /// Replaces every slot number listed by its new number in <paramref name="renumbered"/>, keeping
+    /// the order, and lays the cells' blocks out anew in the order of the cells' places, so the blocks
+    /// of neighbouring cells are neighbours too.
+    /// </summary>
     public void Renumber(int[] renumbered)
     {
-        foreach (var cell in _table)
+        var blocks = new int[_blocks.Length];
+        var blockCount = 0;
+        for (var i = 0; i < _table.Length; i++)
         {
-            var block = cell.FirstBlock;
-            for (var n = 0; n < cell.Count; n++)
+            ref var cell = ref _table[i];
+            if (cell.Count == 0)
+                continue;
+            var from = cell.FirstBlock;
+            cell = cell with { FirstBlock = blockCount };
+            for (var n = 0; n < cell.Count; n += SlotsPerBlock)
             {
-                if (n > 0 && n % SlotsPerBlock == 0)
-                    block = _blocks[block * BlockSize];
-                ref var slot = ref _blocks[block * BlockSize + 1 + n % SlotsPerBlock];
-                slot = renumbered[slot];
+                if (n > 0)
+                {
+                    from = _blocks[from * BlockSize];
+                    blocks[(blockCount - 1) * BlockSize] = blockCount;
+                }
+                var to = blockCount++;
+                blocks[to * BlockSize] = NoBlock;
+                var count = Math.Min(SlotsPerBlock, cell.Count - n);
+                for (var k = 1; k <= count; k++)
+                    blocks[to * BlockSize + k] = renumbered[_blocks[from * BlockSize + k]];
             }
         }
+        _blocks = blocks;
+        _blockCount = blockCount;
+        _freeBlock = NoBlock;
     }
 
     /// <summary>The slots listed in the cell of <paramref name="key"/>, none when it is empty.</summary>
@@ -120,8 +139,20 @@ internal sealed class CellTable
         return i;
     }
 
-    // Mixes all the key's bits: a long's own hash folds x into y, so every cell on a diagonal shared a home.
-    static int Home(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & mask;
+    /// <summary>
+    /// Cells in tiles of 4 by 4 that lie together, in Z order, at a place mixed from all the tile's
+    /// bits: a query's few neighbouring cells share a line or two, while tiles spread evenly (a
+    /// long's own hash folds x into y, so every cell on a diagonal shared a home).
+    /// </summary>
+    static int Home(long key, int mask)
+    {
+        var x = (int)(key >> 32);
+        var y = (int)key;
+        var tile = ((ulong)(x >> 2) << 32) | (uint)(y >> 2);
+        var place = (int)((tile * 0x9E3779B97F4A7C15UL) >> 32) << 4;
+        var inTile = (x & 1) | ((y & 1) << 1) | ((x & 2) << 1) | ((y & 2) << 2);
+        return (place | inTile) & mask;
+    }
 
     /// <summary>Empties place <paramref name="i"/>, moving later cells of the same run back so every lookup still finds them.</summary>
     void Delete(int i)

@@ -1,10 +1,11 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace WhiskerTrail.Engine.Physics;
 
 /// <summary>
-/// What the step reads of every collider in physics, in flat arrays by slot: the box and visit stamp
+/// What the step reads of every collider in physics, in flat arrays by slot: the box
 /// the broadphase tests, and apart from them the number, kind, owner and world shape the pushes and
 /// contacts test once a box is hit. A collider keeps its slot while it is in physics; the step reads
 /// these arrays and goes to the collider itself only to tell it of a contact. At thousands of
@@ -18,10 +19,12 @@ internal sealed class ColliderTable
     const int NoSequence = 0;
 
     readonly Stack<int> _freeSlots = new();
-    Box[] _boxes = new Box[64];
+    Aabb[] _boxes = new Aabb[64];
     Shape[] _shapes = new Shape[64];
     SceneObject?[] _owners = new SceneObject?[64];
     Collider?[] _colliders = new Collider?[64];
+    // A bit a slot: the colliders the step's contact pass found changed, walked in slot order.
+    ulong[] _changed = new ulong[1];
 
     /// <summary>Slots handed out so far, free ones included: every live slot is below it.</summary>
     public int SlotCount { get; private set; }
@@ -40,8 +43,6 @@ internal sealed class ColliderTable
         c.Slot = slot;
         _colliders[slot] = c;
         _owners[slot] = c.SceneObject;
-        // A slot taken again must not look already visited by the query under way.
-        _boxes[slot] = default;
         Refresh(c);
     }
 
@@ -59,8 +60,8 @@ internal sealed class ColliderTable
     {
         ref var s = ref _shapes[c.Slot];
         s.Sequence = c.Sequence;
-        var flags = (s.Flags & Flag.Changed) | (c.IsTrigger ? Flag.Trigger : 0) | (c.HasBody ? Flag.Body : 0);
-        _boxes[c.Slot].Bounds = c.Bounds;
+        var flags = (c.IsTrigger ? Flag.Trigger : 0) | (c.HasBody ? Flag.Body : 0);
+        _boxes[c.Slot] = c.Bounds;
         s.Count = 0;
         if (c.PieceCount == 1)
         {
@@ -92,21 +93,34 @@ internal sealed class ColliderTable
     /// <summary>The slot holds the collider numbered <paramref name="sequence"/>.</summary>
     public bool IsLive(int slot, int sequence) => slot >= 0 && _shapes[slot].Sequence == sequence && sequence != NoSequence;
 
-    public ref Box BoxAt(int slot) => ref _boxes[slot];
-
-    public Aabb Bounds(int slot) => _boxes[slot].Bounds;
+    public ref readonly Aabb Bounds(int slot) => ref _boxes[slot];
 
     public bool IsTrigger(int slot) => (_shapes[slot].Flags & Flag.Trigger) != 0;
 
     public bool HasBody(int slot) => (_shapes[slot].Flags & Flag.Body) != 0;
 
-    public bool IsChanged(int slot) => (_shapes[slot].Flags & Flag.Changed) != 0;
+    public bool IsChanged(int slot) => (_changed[slot >> 6] & (1UL << slot)) != 0;
 
-    public void SetChanged(int slot, bool changed)
+    public void SetChanged(int slot) => _changed[slot >> 6] |= 1UL << slot;
+
+    /// <summary>The first slot from <paramref name="slot"/> on that is marked changed, or -1.</summary>
+    public int NextChanged(int slot)
     {
-        ref var flags = ref _shapes[slot].Flags;
-        flags = changed ? flags | Flag.Changed : flags & ~Flag.Changed;
+        var word = slot >> 6;
+        var words = (SlotCount + 63) >> 6;
+        if (word >= words)
+            return -1;
+        var bits = _changed[word] & (ulong.MaxValue << slot);
+        while (bits == 0)
+        {
+            if (++word >= words)
+                return -1;
+            bits = _changed[word];
+        }
+        return (word << 6) + BitOperations.TrailingZeroCount(bits);
     }
+
+    public void ClearChanged() => Array.Clear(_changed, 0, (SlotCount + 63) >> 6);
 
     /// <summary>Convex pieces of the slot's shape: one kept here, or the collider's own for a chain.</summary>
     public int PieceCount(int slot) => (_shapes[slot].Flags & Flag.Inline) != 0 ? 1 : _colliders[slot]!.PieceCount;
@@ -124,13 +138,13 @@ internal sealed class ColliderTable
     /// <summary>
     /// Moves every live slot to the place <paramref name="order"/> lists it at (the first
     /// <see cref="LiveCount"/> places), so slots near in space are near in memory; returns the new
-    /// slot of each old one, -1 for the free ones.
+    /// slot of each old one, -1 for the free ones. Called between steps, when no slot is marked changed.
     /// </summary>
     public int[] Renumber(int[] order)
     {
         var renumbered = new int[SlotCount];
         Array.Fill(renumbered, -1);
-        var boxes = new Box[_boxes.Length];
+        var boxes = new Aabb[_boxes.Length];
         var shapes = new Shape[_shapes.Length];
         var owners = new SceneObject?[_owners.Length];
         var colliders = new Collider?[_colliders.Length];
@@ -138,7 +152,7 @@ internal sealed class ColliderTable
         {
             var old = order[i];
             renumbered[old] = i;
-            boxes[i] = _boxes[old] with { Stamp = 0 };
+            boxes[i] = _boxes[old];
             shapes[i] = _shapes[old];
             owners[i] = _owners[old];
             colliders[i] = _colliders[old];
@@ -156,14 +170,7 @@ internal sealed class ColliderTable
         Array.Resize(ref _shapes, length);
         Array.Resize(ref _owners, length);
         Array.Resize(ref _colliders, length);
-    }
-
-    /// <summary>What a broadphase query reads of every box it meets, packed so three fit in a cache line.</summary>
-    [StructLayout(LayoutKind.Sequential, Pack = 4)]
-    public struct Box
-    {
-        public Aabb Bounds;
-        public int Stamp;
+        Array.Resize(ref _changed, (length + 63) >> 6);
     }
 
     [Flags]
@@ -173,8 +180,6 @@ internal sealed class ColliderTable
         Body = 2,
         // The shape is kept here; otherwise the collider's own pieces are read (edge chains).
         Inline = 4,
-        // Found changed by this step's contact pass.
-        Changed = 8,
     }
 
     /// <summary>A slot's shape: a polygon of up to four world points, or a circle (no points) round the first.</summary>

@@ -7,7 +7,7 @@ namespace WhiskerTrail.Engine.Physics;
 /// exit notifications. The held pairs stay sorted by the colliders' registration numbers from step
 /// to step, so only the few new pairs of a step are sorted and merged in, and the notifications
 /// come in the same order on every run. The scan over the held pairs reads neither collider: which
-/// ones changed comes from a small set of their numbers, a pair re-tested is tested in the
+/// ones changed comes from the table's bits by slot, a pair re-tested is tested in the
 /// colliders' slots of the <see cref="ColliderTable"/>, and each pair keeps its two objects, so a
 /// pair costs no visit to a collider scattered somewhere in the heap.
 /// </summary>
@@ -20,7 +20,8 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
     List<long> _nextKeys = [];
     readonly List<Pair> _found = [];
     readonly List<Pair> _ended = [];
-    readonly SequenceSet _changed = new();
+    // Numbers of the colliders that left physics since the last update: their slots may be free or another's.
+    readonly SequenceSet _left = new();
     // The listeners version the held pairs' hearing was read under; see PhysicsWorld.ListenerAdded.
     int _hearingVersion;
     int _dispatch;
@@ -47,9 +48,6 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
             HearsB = objectB.HearsContacts,
         });
     }
-
-    /// <summary>The held pairs of the collider numbered <paramref name="sequence"/> are re-tested at the next <see cref="Update"/>.</summary>
-    public void Changed(int sequence) => _changed.Add(sequence);
 
     /// <summary>The table's slots were renumbered: <paramref name="renumbered"/> gives each old slot's new one (-1 for free).</summary>
     public void Renumber(int[] renumbered)
@@ -88,7 +86,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
                 var old = _pairs[i++] with { Entered = false };
                 if (rehear)
                     old = old with { HearsA = old.ObjectA.HearsContacts, HearsB = old.ObjectB.HearsContacts };
-                if (!_changed.Contains((int)(old.Key >> 32)) && !_changed.Contains((int)old.Key))
+                if (!Changed(old.SlotA, (int)(old.Key >> 32)) && !Changed(old.SlotB, (int)old.Key))
                 {
                     Keep(old);
                     continue;
@@ -117,10 +115,17 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
             }
         }
         _found.Clear();
-        _changed.Clear();
+        _left.Clear();
         (_pairs, _next) = (_next, _pairs);
         (_keys, _nextKeys) = (_nextKeys, _keys);
     }
+
+    /// <summary>
+    /// Whether a held pair's member may touch differently now: marked changed in the table's slots
+    /// by this step's contact pass, or gone. The slots' bits are read first, a few lines for all the
+    /// colliders, where a set of numbers grew past the first-level cache.
+    /// </summary>
+    bool Changed(int slot, int sequence) => slot < 0 || table.IsChanged(slot) || (!_left.IsEmpty && _left.Contains(sequence));
 
     void Keep(Pair pair)
     {
@@ -156,7 +161,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, ColliderTable table)
     public void Left(Collider c)
     {
         // Under its old number: a pair holds the number it had, whatever it comes back as.
-        _changed.Add(c.Sequence);
+        _left.Add(c.Sequence);
         if (_dispatching)
         {
             c.LeftInDispatch = _dispatch;

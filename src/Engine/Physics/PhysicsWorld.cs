@@ -164,22 +164,16 @@ public sealed class PhysicsWorld
         {
             var c = _moved[i];
             c.Moved = false;
-            var changed = c.TakeChange();
-            if (changed)
-                _contacts.Changed(c.Sequence);
-            if (c.Physics == this)
-                _table.SetChanged(c.Slot, changed);
+            // One that left is re-tested through the tracker's own list of leavers.
+            if (c.TakeChange() && c.Physics == this)
+                _table.SetChanged(c.Slot);
         }
-        for (var i = 0; i < _moved.Count; i++)
+        // In slot order, which follows place: one query after another reads neighbouring cells and
+        // boxes. The order of this pass is not seen: the pairs found are sorted before they are used.
+        for (var slot = _table.NextChanged(0); slot >= 0; slot = _table.NextChanged(slot + 1))
         {
-            var c = _moved[i];
-            if (c.Physics != this)
-                continue;
-            var slot = c.Slot;
-            if (!_table.IsChanged(slot))
-                continue;
-            var sequence = c.Sequence;
-            var owner = c.SceneObject;
+            var sequence = _table.Sequence(slot);
+            var owner = _table.Owner(slot);
             var hasBody = _table.HasBody(slot);
             var reach = _table.Bounds(slot).Expanded(ContactSkin);
             _candidates.Clear();
@@ -198,12 +192,7 @@ public sealed class PhysicsWorld
             }
         }
         _contacts.Update();
-        for (var i = 0; i < _moved.Count; i++)
-        {
-            var c = _moved[i];
-            if (c.Physics == this)
-                _table.SetChanged(c.Slot, false);
-        }
+        _table.ClearChanged();
         _moved.Clear();
     }
 

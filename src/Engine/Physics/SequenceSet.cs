@@ -11,6 +11,8 @@ internal sealed class SequenceSet
     int _mark = 1;
     int _count;
 
+    public bool IsEmpty => _count == 0;
+
     public void Add(int sequence)
     {
         if ((_count + 1) * 2 > _keys.Length)

@@ -35,7 +35,6 @@ internal sealed class SpatialGrid
     readonly CellTable _coarseCells = new();
     readonly List<int> _oversized = [];
     int _slotCountWhenOrdered;
-    int _stamp;
 
     public SpatialGrid(ColliderTable table) => _table = table;
 
@@ -114,16 +113,18 @@ internal sealed class SpatialGrid
             }
             return;
         }
-        var stamp = ++_stamp;
-        Collect(_cells, minX, minY, maxX, maxY, stamp, box, results);
+        Collect(_cells, CellSize, minX, minY, maxX, maxY, box, results);
         var large = results.Count;
         if (_coarseCells.Count > 0)
         {
             (minX, minY, maxX, maxY) = Cells(box, CoarseCellSize);
-            Collect(_coarseCells, minX, minY, maxX, maxY, stamp, box, results);
+            Collect(_coarseCells, CoarseCellSize, minX, minY, maxX, maxY, box, results);
         }
         for (var i = 0; i < _oversized.Count; i++)
-            Take(_oversized[i], stamp, box, results);
+        {
+            if (box.Overlaps(_table.Bounds(_oversized[i])))
+                results.Add(_oversized[i]);
+        }
         // Large colliders in a fixed order, whichever cells listed them.
         for (var i = large + 1; i < results.Count; i++)
         {
@@ -139,26 +140,23 @@ internal sealed class SpatialGrid
         }
     }
 
-    void Collect(CellTable cells, int minX, int minY, int maxX, int maxY, int stamp, in Aabb box, List<int> results)
+    void Collect(CellTable cells, float size, int minX, int minY, int maxX, int maxY, in Aabb box, List<int> results)
     {
         for (var y = minY; y <= maxY; y++)
         {
             for (var x = minX; x <= maxX; x++)
             {
                 foreach (var slot in cells.Get(Key(x, y)))
-                    Take(slot, stamp, box, results);
+                {
+                    // A collider listed in several of these cells is taken in the first the walk meets,
+                    // the corner of its cells inside the query's: the box tells which, so the query
+                    // writes nothing where it reads.
+                    var b = _table.Bounds(slot);
+                    if (box.Overlaps(b) && x == Math.Max(minX, Cell(b.Min.X, size)) && y == Math.Max(minY, Cell(b.Min.Y, size)))
+                        results.Add(slot);
+                }
             }
         }
-    }
-
-    void Take(int slot, int stamp, in Aabb box, List<int> results)
-    {
-        ref var e = ref _table.BoxAt(slot);
-        if (e.Stamp == stamp)
-            return;
-        e.Stamp = stamp;
-        if (box.Overlaps(e.Bounds))
-            results.Add(slot);
     }
 
     /// <summary>

@@ -51,18 +51,50 @@ public class CellTableTests
     }
 
     [Fact]
-    public void Renumbering_keeps_every_cells_order()
+    public void Renumbering_keeps_every_cells_order_and_the_table_working_after()
     {
+        // Cells of several blocks, one emptied and one shortened before, so blocks were freed and taken again.
         var table = new CellTable();
-        for (var slot = 0; slot < 40; slot++)
-            table.Add(slot % 3, slot);
-        var renumbered = Enumerable.Range(0, 40).Select(s => 39 - s).ToArray();
-        table.Renumber(renumbered);
-        for (var key = 0; key < 3; key++)
+        var model = new Dictionary<long, List<int>>();
+        for (var slot = 0; slot < 120; slot++)
         {
-            var expected = Enumerable.Range(0, 40).Where(s => s % 3 == key).Select(s => 39 - s);
-            Assert.Equal(expected, Read(table, key));
+            long key = slot % 4;
+            table.Add(key, slot);
+            (model.TryGetValue(key, out var list) ? list : model[key] = []).Add(slot);
         }
+        foreach (var slot in model[3].ToList())
+            Remove(table, model, 3, slot);
+        foreach (var slot in model[1].Take(20).ToList())
+            Remove(table, model, 1, slot);
+
+        var renumbered = Enumerable.Range(0, 120).Select(s => 119 - s).ToArray();
+        table.Renumber(renumbered);
+        foreach (var list in model.Values)
+        {
+            for (var i = 0; i < list.Count; i++)
+                list[i] = renumbered[list[i]];
+        }
+        AssertSame(table, model);
+
+        // Adds and removes on the blocks as laid out anew.
+        for (var slot = 200; slot < 260; slot++)
+        {
+            long key = slot % 5;
+            table.Add(key, slot);
+            (model.TryGetValue(key, out var list) ? list : model[key] = []).Add(slot);
+        }
+        foreach (var slot in model[0].Where((_, i) => i % 2 == 0).ToList())
+            Remove(table, model, 0, slot);
+        AssertSame(table, model);
+    }
+
+    static void Remove(CellTable table, Dictionary<long, List<int>> model, long key, int slot)
+    {
+        var list = model[key];
+        var i = list.IndexOf(slot);
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+        table.Remove(key, slot);
     }
 
     static void AssertSame(CellTable table, Dictionary<long, List<int>> model)
