@@ -20,6 +20,8 @@ internal sealed class ColliderTable
 
     readonly Stack<int> _freeSlots = new();
     Aabb[] _boxes = new Aabb[64];
+    // Apart from the shapes: every candidate's number and kind are tested, few candidates' shapes.
+    Kind[] _kinds = new Kind[64];
     Shape[] _shapes = new Shape[64];
     SceneObject?[] _owners = new SceneObject?[64];
     Collider?[] _colliders = new Collider?[64];
@@ -51,7 +53,7 @@ internal sealed class ColliderTable
         var slot = c.Slot;
         _colliders[slot] = null;
         _owners[slot] = null;
-        _shapes[slot] = default;
+        _kinds[slot] = default;
         _freeSlots.Push(slot);
     }
 
@@ -59,7 +61,6 @@ internal sealed class ColliderTable
     public void Refresh(Collider c)
     {
         ref var s = ref _shapes[c.Slot];
-        s.Sequence = c.Sequence;
         var flags = (c.IsTrigger ? Flag.Trigger : 0) | (c.HasBody ? Flag.Body : 0);
         _boxes[c.Slot] = c.Bounds;
         s.Count = 0;
@@ -79,7 +80,7 @@ internal sealed class ColliderTable
                 flags |= Flag.Inline;
             }
         }
-        s.Flags = flags;
+        _kinds[c.Slot] = new Kind(c.Sequence, flags);
     }
 
     public Collider Collider(int slot) => _colliders[slot]!;
@@ -88,16 +89,16 @@ internal sealed class ColliderTable
 
     public SceneObject Owner(int slot) => _owners[slot]!;
 
-    public int Sequence(int slot) => _shapes[slot].Sequence;
+    public int Sequence(int slot) => _kinds[slot].Sequence;
 
     /// <summary>The slot holds the collider numbered <paramref name="sequence"/>.</summary>
-    public bool IsLive(int slot, int sequence) => slot >= 0 && _shapes[slot].Sequence == sequence && sequence != NoSequence;
+    public bool IsLive(int slot, int sequence) => slot >= 0 && _kinds[slot].Sequence == sequence && sequence != NoSequence;
 
     public ref readonly Aabb Bounds(int slot) => ref _boxes[slot];
 
-    public bool IsTrigger(int slot) => (_shapes[slot].Flags & Flag.Trigger) != 0;
+    public bool IsTrigger(int slot) => (_kinds[slot].Flags & Flag.Trigger) != 0;
 
-    public bool HasBody(int slot) => (_shapes[slot].Flags & Flag.Body) != 0;
+    public bool HasBody(int slot) => (_kinds[slot].Flags & Flag.Body) != 0;
 
     public bool IsChanged(int slot) => (_changed[slot >> 6] & (1UL << slot)) != 0;
 
@@ -123,13 +124,13 @@ internal sealed class ColliderTable
     public void ClearChanged() => Array.Clear(_changed, 0, (SlotCount + 63) >> 6);
 
     /// <summary>Convex pieces of the slot's shape: one kept here, or the collider's own for a chain.</summary>
-    public int PieceCount(int slot) => (_shapes[slot].Flags & Flag.Inline) != 0 ? 1 : _colliders[slot]!.PieceCount;
+    public int PieceCount(int slot) => (_kinds[slot].Flags & Flag.Inline) != 0 ? 1 : _colliders[slot]!.PieceCount;
 
     public ShapeView Piece(int slot, int index)
     {
-        ref var s = ref _shapes[slot];
-        if ((s.Flags & Flag.Inline) == 0)
+        if ((_kinds[slot].Flags & Flag.Inline) == 0)
             return _colliders[slot]!.Piece(index);
+        ref var s = ref _shapes[slot];
         return s.Count == 0
             ? ShapeView.Circle(s.Points[0], s.Radius)
             : ShapeView.Polygon(MemoryMarshal.CreateReadOnlySpan(ref s.Points[0], s.Count));
@@ -145,6 +146,7 @@ internal sealed class ColliderTable
         var renumbered = new int[SlotCount];
         Array.Fill(renumbered, -1);
         var boxes = new Aabb[_boxes.Length];
+        var kinds = new Kind[_kinds.Length];
         var shapes = new Shape[_shapes.Length];
         var owners = new SceneObject?[_owners.Length];
         var colliders = new Collider?[_colliders.Length];
@@ -153,12 +155,13 @@ internal sealed class ColliderTable
             var old = order[i];
             renumbered[old] = i;
             boxes[i] = _boxes[old];
+            kinds[i] = _kinds[old];
             shapes[i] = _shapes[old];
             owners[i] = _owners[old];
             colliders[i] = _colliders[old];
             colliders[i]!.Slot = i;
         }
-        (_boxes, _shapes, _owners, _colliders) = (boxes, shapes, owners, colliders);
+        (_boxes, _kinds, _shapes, _owners, _colliders) = (boxes, kinds, shapes, owners, colliders);
         _freeSlots.Clear();
         SlotCount = order.Length;
         return renumbered;
@@ -167,6 +170,7 @@ internal sealed class ColliderTable
     void Resize(int length)
     {
         Array.Resize(ref _boxes, length);
+        Array.Resize(ref _kinds, length);
         Array.Resize(ref _shapes, length);
         Array.Resize(ref _owners, length);
         Array.Resize(ref _colliders, length);
@@ -190,10 +194,11 @@ internal sealed class ColliderTable
 
         public Points Points;
         public float Radius;
-        public int Sequence;
         public byte Count;
-        public Flag Flags;
     }
+
+    /// <summary>A slot's collider number (<see cref="NoSequence"/> when free) and kind.</summary>
+    readonly record struct Kind(int Sequence, Flag Flags);
 
     [InlineArray(Shape.MaxPoints)]
     struct Points
