@@ -59,6 +59,9 @@ public sealed class DesktopHost : IDisposable
         var assets = world.Application.AssetsFolder;
         _textures = new TextureCache(world.Log);
         _fonts = GameFonts.Load(Path.Combine(assets, "fonts"), world.Log);
+        // A full-screen window's size is known only once it is open.
+        if (options.SplashPicture is not null && !options.Fullscreen)
+            SplashCard.MakeTitleAhead(_fonts, options.Width, options.Height);
         var splash = Task.Run(() => PreloadCard(assets, options.SplashPicture));
         var vSync = world.Application.VSyncCount > 0;
         if (options.Fullscreen)

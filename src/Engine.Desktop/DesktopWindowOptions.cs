@@ -8,7 +8,11 @@ public sealed record DesktopWindowOptions
 
     public string Title { get; init; } = "Whisker Trail";
 
-    /// <summary>Picture of the splash card, as scene data names a sprite (<c>sprites/splash.atlas.json#card</c>); none shows a plain card under the title.</summary>
+    /// <summary>
+    /// Picture of the splash card, as scene data names a sprite (<c>sprites/splash.atlas.json#card</c>),
+    /// read with the card's title while the window opens; none for a run that shows no card (a card
+    /// shown all the same is plain under its title).
+    /// </summary>
     public string? SplashPicture { get; init; }
 
     /// <summary>Window size in screen pixels before any resize.</summary>

@@ -183,7 +183,9 @@ public static class Launcher
     {
         var defaults = new DesktopWindowOptions();
         var (width, height) = options.WindowSize ?? (defaults.Width, defaults.Height);
-        return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen, SplashPicture = SplashPicture };
+        // Only a run that shows the card has its picture and title made while the window opens.
+        var card = options.Scene == LaunchOptions.FirstScene ? SplashPicture : null;
+        return defaults with { Width = width, Height = height, Fullscreen = options.Fullscreen, SplashPicture = card };
     }
 
     /// <summary>The run's log, first, so every later line from any thread reaches its file and the console; false when the run cannot have the log it asked for.</summary>

@@ -266,6 +266,43 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void A_size_made_ahead_is_there_at_its_first_ask_and_a_damaged_face_made_ahead_says_only_what_is_wrong_with_its_file()
+    {
+        var cases = new (string Name, bool CutBold, bool Expected)[]
+        {
+            ("whole family", false, true),
+            // The bold file gives nothing, so bold text is the regular face's, which was not made ahead.
+            ("bold cut short", true, false),
+        };
+        window.Run(_ =>
+        {
+            foreach (var (name, cutBold, expected) in cases)
+            {
+                var folder = Directory.CreateDirectory(Path.Combine(_folder, name)).FullName;
+                File.Copy(Assets.Path("fonts", "Comfortaa-Regular.ttf"), Path.Combine(folder, "Face-Regular.ttf"));
+                var bold = Path.Combine(folder, "Face-Bold.ttf");
+                var boldBytes = File.ReadAllBytes(Assets.Path("fonts", "Comfortaa-Bold.ttf"));
+                File.WriteAllBytes(bold, cutBold ? boldBytes[..2000] : boldBytes);
+                using var log = new EngineLog();
+                using var fonts = GameFonts.Load(folder, log);
+                fonts.MakeAhead(bold: true, 127);
+                // Between frames, before anything was drawn, the damaged face's size is taken too.
+                if (cutBold)
+                    fonts.FinishSizes();
+
+                Assert.True(fonts.TryAtSize(bold: true, 127, out var sized) == expected, $"{name}: the size made ahead at its first ask");
+                if (expected)
+                    Assert.Equal(127, sized.BaseSize);
+                fonts.AfterFrame();
+                fonts.FinishSizes();
+                var errors = log.Lines.Where(l => l.Kind == LogKind.Error).Select(l => l.Text).ToList();
+                Assert.True(cutBold ? errors.Count == 1 && errors[0].Contains(bold, StringComparison.Ordinal) : errors.Count == 0,
+                    $"{name}: {string.Join(" | ", errors)}");
+            }
+        });
+    }
+
+    [WindowFact]
     public void A_fonts_folder_without_a_font_is_logged_and_the_system_face_used()
     {
         window.Run(_ =>

@@ -28,6 +28,8 @@ public sealed class GameFonts : IDisposable
     readonly EngineLog _log;
     readonly Task<RasterisedFace> _regularFace;
     readonly Task<RasterisedFace>? _boldFace;
+    bool _regularTaken;
+    bool _boldTaken;
     bool _regularUploaded;
     bool _boldUploaded;
     bool _disposed;
@@ -43,6 +45,8 @@ public sealed class GameFonts : IDisposable
         _log = log;
         _regularFace = Task.Run(() => RasterisedFace.Make(regularPath));
         _boldFace = boldPath is null ? null : Task.Run(() => RasterisedFace.Make(boldPath));
+        _regularSizes = new FaceSizes(_regularFace, log);
+        _boldSizes = _boldFace is null ? null : new FaceSizes(_boldFace, log);
     }
 
     public Font Regular
@@ -64,11 +68,23 @@ public sealed class GameFonts : IDisposable
         }
     }
 
+    /// <summary>
+    /// The face <see cref="Bold"/> or <see cref="Regular"/> would give, for its glyphs' metrics
+    /// only: its atlas may not be on the GPU yet, as text drawn from sizes of its own never needs it.
+    /// </summary>
+    public Font Metrics(bool bold)
+    {
+        if (bold && HasBold)
+            return _bold;
+        TakeRegular();
+        return _regular;
+    }
+
     public bool HasBold
     {
         get
         {
-            UploadBold();
+            TakeBold();
             return _hasBold;
         }
     }
@@ -133,63 +149,106 @@ public sealed class GameFonts : IDisposable
     }
 
     /// <summary>
-    /// Each face goes to the GPU at its first use, waiting for its rasterising if it still runs, and
-    /// logs what was wrong with it then: a first frame that writes in one face does not wait for the
-    /// other's upload. Needs the window.
+    /// Each face's glyphs are taken at its first use, waiting for its rasterising if it still runs,
+    /// and what was wrong with it logged then; its atlas goes to the GPU only when text is first drawn
+    /// from the face's own size: a first frame that writes in one size made ahead uploads nothing
+    /// else. Needs the window.
     /// </summary>
-    void UploadRegular()
+    void TakeRegular()
     {
-        if (_regularUploaded)
+        if (_regularTaken)
             return;
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _regularUploaded = true;
-        if (Upload(_regularFace.Result) is { } regular)
-        {
+        _regularTaken = true;
+        if (Take(_regularFace.Result) is { } regular)
             _regular = regular;
-            _regularSizes = new FaceSizes(_regularFace.Result, _log);
+        else
+            UseDefaultFont();
+        Index(_regular, _regularIndex);
+    }
+
+    void TakeBold()
+    {
+        if (_boldTaken)
+            return;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _boldTaken = true;
+        if (_boldFace is not null && Take(_boldFace.Result) is { } bold)
+        {
+            _bold = bold;
+            _hasBold = true;
+            Index(bold, _boldIndex);
         }
         else
         {
-            _regular = Raylib.GetFontDefault();
+            DropSizes(ref _boldSizes);
         }
+    }
+
+    void UploadRegular()
+    {
+        TakeRegular();
+        if (_regularUploaded)
+            return;
+        _regularUploaded = true;
+        if (Upload(ref _regular, _regularFace.Result))
+            return;
+        UseDefaultFont();
+        _regularIndex.Clear();
         Index(_regular, _regularIndex);
     }
 
     void UploadBold()
     {
-        if (_boldUploaded)
+        TakeBold();
+        if (_boldUploaded || !_hasBold)
             return;
-        ObjectDisposedException.ThrowIf(_disposed, this);
         _boldUploaded = true;
-        if (_boldFace is not null && Upload(_boldFace.Result) is { } bold)
-        {
-            _bold = bold;
-            _hasBold = true;
-            _boldSizes = new FaceSizes(_boldFace.Result, _log);
-            Index(bold, _boldIndex);
-        }
+        if (Upload(ref _bold, _boldFace!.Result))
+            return;
+        _hasBold = false;
+        DropSizes(ref _boldSizes);
     }
 
-    /// <summary>The face as a font with its atlas on the GPU; null (logged) when the file gave none.</summary>
-    unsafe Font? Upload(RasterisedFace face)
+    /// <summary>Raylib's built-in ASCII font in place of the regular face, which has no sizes of its own then.</summary>
+    void UseDefaultFont()
+    {
+        _regular = Raylib.GetFontDefault();
+        _regularUploaded = true;
+        DropSizes(ref _regularSizes);
+    }
+
+    static void DropSizes(ref FaceSizes? sizes)
+    {
+        sizes?.Dispose();
+        sizes = null;
+    }
+
+    /// <summary>The face's glyphs as a font without its texture; null (logged) when the file gave none.</summary>
+    unsafe Font? Take(RasterisedFace face)
     {
         foreach (var problem in face.Problems)
             _log.Error($"font '{face.Path}': {problem}");
         if (!face.IsMade)
             return null;
-        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        return new Font { BaseSize = BaseSize, GlyphCount = face.GlyphCount, GlyphPadding = GlyphPadding, Recs = face.Recs, Glyphs = face.Glyphs };
+    }
+
+    /// <summary>Puts the face's atlas on the GPU under <paramref name="font"/>'s glyphs; false (logged, the font freed) when it cannot be.</summary>
+    bool Upload(ref Font font, RasterisedFace face)
+    {
+        font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = face.GlyphCount, GlyphPadding = GlyphPadding, Texture = texture, Recs = face.Recs, Glyphs = face.Glyphs };
-        if (texture.Id == 0 || !Raylib.IsFontValid(font))
+        if (font.Texture.Id == 0 || !Raylib.IsFontValid(font))
         {
             _log.Error($"font '{face.Path}': could not be loaded; text uses raylib's built-in ASCII font");
             Raylib.UnloadFont(font);
-            return null;
+            return false;
         }
-        if (texture.Mipmaps == 1)
+        if (font.Texture.Mipmaps == 1)
             Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        return true;
     }
 
     static unsafe void Index(Font font, Dictionary<int, int> index)
@@ -205,11 +264,23 @@ public sealed class GameFonts : IDisposable
     /// </summary>
     public bool TryAtSize(bool bold, int pixels, out Font font)
     {
-        UploadRegular();
-        var sizes = bold && HasBold ? _boldSizes : _regularSizes;
+        var sizes = bold && HasBold ? _boldSizes : RegularSizes();
         font = default;
         return sizes is not null && sizes.TryGet(pixels, out font);
     }
+
+    FaceSizes? RegularSizes()
+    {
+        TakeRegular();
+        return _regularSizes;
+    }
+
+    /// <summary>
+    /// Starts rasterising the face (bold or regular, as <see cref="Bold"/> will pick) at
+    /// <paramref name="pixels"/> high, for text known to be drawn at that size first; the window
+    /// need not be open yet.
+    /// </summary>
+    public void MakeAhead(bool bold, int pixels) => (bold && _boldFace is not null ? _boldSizes : _regularSizes)?.MakeAhead(pixels);
 
     /// <summary>Between frames: rasterises the sizes asked for off the game thread and uploads those done.</summary>
     public void AfterFrame()
@@ -225,7 +296,7 @@ public sealed class GameFonts : IDisposable
     public int GlyphIndex(int codepoint, bool bold)
     {
         if (!bold || !HasBold)
-            UploadRegular();
+            TakeRegular();
         var index = bold && HasBold ? _boldIndex : _regularIndex;
         return index.TryGetValue(codepoint, out var i) ? i : -1;
     }
@@ -237,6 +308,7 @@ public sealed class GameFonts : IDisposable
         _disposed = true;
         _regularSizes?.Dispose();
         _boldSizes?.Dispose();
+        // A face's file gave glyphs and atlas; once uploaded, the font holds them but the atlas.
         if (!_regularUploaded)
             _regularFace.Result.Free();
         else if (_regular.Texture.Id != Raylib.GetFontDefault().Texture.Id)

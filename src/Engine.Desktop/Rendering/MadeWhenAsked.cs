@@ -37,6 +37,7 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
         public bool Ready;
         public Task<TMade>? Making;
         public int LastAsked;
+        public bool MadeAhead;
     }
 
     /// <summary>The thing for <paramref name="key"/>; false while it is being made, or when it cannot be.</summary>
@@ -45,6 +46,8 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
         if (_entries.TryGetValue(key, out var entry))
         {
             entry.LastAsked = _frame;
+            if (entry.MadeAhead && entry.Making is not null)
+                Take(key, entry);
             kept = entry.Kept;
             return entry.Ready;
         }
@@ -75,6 +78,13 @@ internal abstract class MadeWhenAsked<TKey, TMade, TKept> : IDisposable
         _entries.Add(key, new Entry { LastAsked = _frame });
         _asked.Add(key);
     }
+
+    /// <summary>
+    /// Starts making <paramref name="key"/> before anything asks for it: its first ask waits for it
+    /// and uploads it at once, so the first frame that draws it (a window's very first) has it.
+    /// </summary>
+    protected void MakeAhead(TKey key, Task<TMade> making) =>
+        _entries.TryAdd(key, new Entry { LastAsked = _frame, Making = making, MadeAhead = true });
 
     /// <summary>Starts making what <paramref name="asked"/> holds (all asked since the last start), one task per key.</summary>
     protected abstract IEnumerable<(TKey Key, Task<TMade> Making)> Start(IReadOnlyList<TKey> asked);

@@ -125,6 +125,12 @@ sealed unsafe class RasterisedFace
             }
             Rectangle* recs = null;
             _atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, padding, 0);
+            // Raylib sizes the atlas in powers of two and fills it row by row from the top: the
+            // empty rows below the last glyph would only lengthen every upload (often by half).
+            var used = 0f;
+            for (var i = 0; i < codepoints.Length; i++)
+                used = MathF.Max(used, recs[i].Y + recs[i].Height + padding);
+            _atlas.Height = Math.Clamp((int)MathF.Ceiling(used), 1, _atlas.Height);
             Glyphs = glyphs;
             Recs = recs;
             GlyphCount = codepoints.Length;

@@ -22,6 +22,10 @@ public sealed class SplashCard(World world, string title, Sprite? picture) : ISc
     static readonly RColor TitleFill = new(250, 178, 84, 255);
     static readonly RColor Shadow = new(34, 18, 36, 220);
 
+    /// <summary>Has <paramref name="fonts"/> rasterise the title's size for a window of this size while it opens, so the first frame draws the title texel for pixel at once.</summary>
+    public static void MakeTitleAhead(GameFonts fonts, int windowWidth, int windowHeight) =>
+        fonts.MakeAhead(bold: true, (int)MathF.Round(TitleSize * Letterbox.Fit(windowWidth, windowHeight).Scale));
+
     public bool IsShowing => !world.Application.IsSplashScreenFinished;
 
     /// <summary>The card is opaque until it starts to fade, so the first frames need nothing of the scene.</summary>

@@ -240,7 +240,7 @@ public sealed class TextDrawer(GameFonts fonts)
 
     unsafe float Advance(int codepoint, float size, bool bold)
     {
-        var font = bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        var font = fonts.Metrics(bold);
         var index = IndexOf(codepoint, bold);
         if (index < 0)
             return 0;
