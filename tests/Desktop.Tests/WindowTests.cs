@@ -461,6 +461,66 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
     }
 
     /// <summary>An object <paramref name="size"/> reference pixels large on a canvas of its own.</summary>
+    [WindowFact]
+    public void A_ui_picture_past_the_screens_corner_and_text_longer_than_a_draw_are_drawn_whole_up_to_the_edges()
+    {
+        window.Run(host =>
+        {
+            // Quarters red, green, blue and white, texel for pixel, centred on the screen's top-left
+            // corner: only the white quarter shows, from the corner on.
+            var path = Path.Combine(_folder, "corner.png");
+            var sheet = Raylib.GenImageColor(512, 256, Raylib_cs.Color.White);
+            Raylib.ImageDrawRectangle(ref sheet, 0, 0, 256, 128, Raylib_cs.Color.Red);
+            Raylib.ImageDrawRectangle(ref sheet, 256, 0, 256, 128, Raylib_cs.Color.Green);
+            Raylib.ImageDrawRectangle(ref sheet, 0, 128, 256, 128, Raylib_cs.Color.Blue);
+            Assert.True(Raylib.ExportImage(sheet, path));
+            Raylib.UnloadImage(sheet);
+            using var world = new World();
+            var panel = OnCanvas(world, "panel", new Vector2(512, 256));
+            panel.LocalPosition = new Vector3(-960, 540, 0);
+            panel.AddComponent<UIImage>().sprite = new Sprite("corner", path, new PixelRect(0, 0, 512, 256));
+            // Several hundred glyphs of one face: more than one draw's worth.
+            var box = OnCanvas(world, "text", new Vector2(1200, 800));
+            var label = box.AddComponent<TextLabel>();
+            label.text = string.Concat(Enumerable.Repeat("MMMMMMMMMM ", 60));
+            label.fontSize = 40;
+            label.wrap = true;
+            label.color = new Color(1, 0, 0);
+
+            var image = Shoot(host, world, "corner-shot.png");
+            try
+            {
+                foreach (var (x, y) in new[] { (0, 0), (255, 0), (0, 127), (255, 127) })
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.True(c.R > 240 && c.G > 240 && c.B > 240, $"({x}, {y}): {c.R},{c.G},{c.B} where the white quarter was wanted");
+                }
+                int RedIn(int top, int bottom)
+                {
+                    var red = 0;
+                    for (var y = top; y < bottom; y += 2)
+                    {
+                        for (var x = 360; x < 1560; x += 2)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            if (c.R > 200 && c.G < 80 && c.B < 80)
+                                red++;
+                        }
+                    }
+                    return red;
+                }
+                // The text's box spans rows 140..940 and it fills more than half: the lines drawn late are there too.
+                var top = RedIn(140, 340);
+                var lower = RedIn(540, 740);
+                Assert.True(top > 200 && lower > top / 2, $"red pixels in the top lines {top}, lower down {lower}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
+    }
+
     static SceneObject OnCanvas(World world, string name, Vector2 size)
     {
         var canvas = world.CreateObject("canvas");

@@ -4,7 +4,7 @@ using RColor = Raylib_cs.Color;
 namespace WhiskerTrail.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Sends the world's quads so that Mesa's software rasteriser can fill them as rectangles along
+/// Sends the world's and the UI's quads so that Mesa's software rasteriser can fill them as rectangles along
 /// whole spans instead of triangle by triangle. It pairs a draw's triangles into rectangles only
 /// when the draw reaches it in pieces of whole quads, and two things cut a draw into other pieces:
 /// a corner outside the view (the draw then goes through its clipping pipeline, whose buffer of
@@ -78,6 +78,20 @@ internal sealed class RectangleQuads
             Rlgl.DrawRenderBatchActive();
             _inDraw = 0;
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> texels of <paramref name="texture"/> over <paramref name="dest"/>,
+    /// on a surface with y down, as raylib's DrawTexturePro would; a picture leaning by
+    /// <paramref name="lean"/> across per unit up (an italic glyph) leans about y = <paramref name="leanAbout"/>.
+    /// </summary>
+    public void Draw(Texture2D texture, Rectangle source, Rectangle dest, RColor colour, float lean = 0, float leanAbout = 0)
+    {
+        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
+        float vTop = source.Y / texture.Height, vBottom = (source.Y + source.Height) / texture.Height;
+        // Bottom first, so the corners go round as raylib's do and face the same way.
+        Draw(texture.Id, colour, new Vector2(lean * leanAbout, 0), Vector2.UnitX, new Vector2(-lean, 1),
+            dest.X, dest.X + dest.Width, dest.Y + dest.Height, dest.Y, u0, u1, vBottom, vTop);
     }
 
     /// <summary>

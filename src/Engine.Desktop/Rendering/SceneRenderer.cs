@@ -60,7 +60,7 @@ public sealed class SceneRenderer : IDisposable
         _textures = textures;
         _log = log;
         _shrunk = new ShrunkPictures(log);
-        Text = new TextDrawer(fonts);
+        Text = new TextDrawer(fonts, _quads);
         _blur = new ScreenBlurPass();
     }
 
@@ -159,15 +159,18 @@ public sealed class SceneRenderer : IDisposable
         }
         BeginPicture(target, PixelScale);
         _screenScale = PixelScale;
-        UseGrid(new PixelGrid(Vector2.Zero, PixelScale));
+        BeginUI(new PixelGrid(Vector2.Zero, PixelScale));
         DrawCanvases(world, overlay);
         EndPicture();
     }
 
-    void UseGrid(PixelGrid grid)
+    /// <summary>From here on, UI pictures and text land on <paramref name="grid"/>, cut to the reference screen.</summary>
+    void BeginUI(PixelGrid grid)
     {
         _grid = grid;
         Text.Grid = grid;
+        // Past the screen's edge nothing shows: in the window the letterbox's scissor hides it.
+        _quads.BeginView(Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), grid.Scale);
     }
 
     /// <summary>Shows <see cref="Target"/> in the window, letterboxed.</summary>
@@ -234,7 +237,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Translatef(box.OffsetX, box.OffsetY, 0);
         Rlgl.Scalef(box.Scale, box.Scale, 1);
         _screenScale = box.Scale;
-        UseGrid(new PixelGrid(new Vector2(box.OffsetX, box.OffsetY), box.Scale));
         if (blurred)
         {
             var texture = _windowPicture.Texture;
@@ -245,6 +247,7 @@ public sealed class SceneRenderer : IDisposable
         {
             DrawWorldItems(view);
         }
+        BeginUI(new PixelGrid(new Vector2(box.OffsetX, box.OffsetY), box.Scale));
         if (hidden)
             overlay!.Draw(this);
         else
@@ -896,7 +899,7 @@ public sealed class SceneRenderer : IDisposable
         var sprite = image.ActiveSprite;
         if (sprite is null)
         {
-            Raylib.DrawRectangleRec(dest, tint);
+            _quads.Draw(Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle(), dest, tint);
             return;
         }
         var texture = _textures.Get(sprite);
@@ -938,7 +941,7 @@ public sealed class SceneRenderer : IDisposable
         var mipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
         if (mipmaps)
             _mipmaps.Begin();
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        _quads.Draw(texture, source, dest, tint);
         if (mipmaps)
             MipmapSampling.End();
     }
@@ -967,7 +970,7 @@ public sealed class SceneRenderer : IDisposable
         var (t, b) = BorderPixels(border.W, border.Y, dest.Height);
         if (!_shrunk.TryGet(sprite, width, height, l, r, t, b, out var copy))
             return false;
-        Raylib.DrawTexturePro(copy, new Rectangle(0, 0, width, height), _grid.FromPixels(left, top, width, height), Vector2.Zero, 0, tint);
+        _quads.Draw(copy, new Rectangle(0, 0, width, height), _grid.FromPixels(left, top, width, height), tint);
         return true;
     }
 

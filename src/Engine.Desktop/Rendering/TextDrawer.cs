@@ -12,22 +12,31 @@ namespace WhiskerTrail.Engine.Desktop.Rendering;
 /// font atlas so nothing is allocated per frame. Coordinates are reference pixels, y down; each
 /// glyph is laid on the whole pixels of <see cref="Grid"/> from the face rasterised at its size there.
 /// </summary>
-public sealed class TextDrawer(GameFonts fonts)
+public sealed class TextDrawer
 {
+    readonly GameFonts _fonts;
+    readonly RectangleQuads _quads;
     readonly List<RichTextRun> _runs = [];
     Glyph[] _glyphs = new Glyph[256];
     Line[] _lines = new Line[16];
     int _glyphCount;
     int _lineCount;
 
+    /// <summary>Glyphs go out through <paramref name="quads"/>, with the renderer's other UI pictures.</summary>
+    internal TextDrawer(GameFonts fonts, RectangleQuads quads)
+    {
+        _fonts = fonts;
+        _quads = quads;
+    }
+
     /// <summary>Where reference pixels land on the surface drawn into; the renderer sets it for each surface.</summary>
     public PixelGrid Grid { get; set; } = PixelGrid.Unscaled;
 
     /// <summary>Between frames: the font sizes asked for are rasterised off the game thread and uploaded when done.</summary>
-    public void AfterFrame() => fonts.AfterFrame();
+    public void AfterFrame() => _fonts.AfterFrame();
 
     /// <summary>Rasterises the font sizes asked for at once; true when any was uploaded (text drawn since is to be drawn again).</summary>
-    public bool FinishSizes() => fonts.FinishSizes();
+    public bool FinishSizes() => _fonts.FinishSizes();
 
     /// <summary>How far right the second copy of a bold glyph is drawn, per pixel of size, when the family has no bold face.</summary>
     const float FakeBoldOffset = 0.04f;
@@ -240,20 +249,20 @@ public sealed class TextDrawer(GameFonts fonts)
 
     unsafe float Advance(int codepoint, float size, bool bold)
     {
-        var font = fonts.Metrics(bold);
+        var font = _fonts.Metrics(bold);
         var index = IndexOf(codepoint, bold);
         if (index < 0)
             return 0;
         var info = font.Glyphs[index];
         var advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[index].Width;
-        var extra = bold && !fonts.HasBold ? size * FakeBoldOffset : 0;
+        var extra = bold && !_fonts.HasBold ? size * FakeBoldOffset : 0;
         return advance * size / font.BaseSize + extra;
     }
 
     int IndexOf(int codepoint, bool bold)
     {
-        var index = fonts.GlyphIndex(codepoint, bold);
-        return index >= 0 ? index : fonts.GlyphIndex('?', bold);
+        var index = _fonts.GlyphIndex(codepoint, bold);
+        return index >= 0 ? index : _fonts.GlyphIndex('?', bold);
     }
 
     unsafe void DrawGlyph(in Glyph glyph, float x, float y)
@@ -266,8 +275,8 @@ public sealed class TextDrawer(GameFonts fonts)
         var tint = SceneRenderer.ToRaylib(glyph.Color);
         // Lean italics about the baseline (about four fifths down the line) so letters stay on it.
         var baseline = glyph.Italic ? y + glyph.Size * 0.8f : float.NaN;
-        var doubled = glyph.Bold && !fonts.HasBold;
-        if (fonts.TryAtSize(glyph.Bold, (int)MathF.Round(glyph.Size * Grid.Scale), out var sized))
+        var doubled = glyph.Bold && !_fonts.HasBold;
+        if (_fonts.TryAtSize(glyph.Bold, (int)MathF.Round(glyph.Size * Grid.Scale), out var sized))
         {
             // Texel for pixel, from the whole pixel nearest the pen.
             var info = sized.Glyphs[index];
@@ -280,7 +289,7 @@ public sealed class TextDrawer(GameFonts fonts)
                 Quad(sized.Texture, source, Grid.FromPixels(Grid.PixelX(x + glyph.Size * FakeBoldOffset) + info.OffsetX - pad, top, (int)source.Width, (int)source.Height), baseline, tint);
             return;
         }
-        var font = glyph.Bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        var font = glyph.Bold && _fonts.HasBold ? _fonts.Bold : _fonts.Regular;
         var scale = glyph.Size / font.BaseSize;
         var baseInfo = font.Glyphs[index];
         var baseRec = font.Recs[index];
@@ -299,30 +308,12 @@ public sealed class TextDrawer(GameFonts fonts)
     const float ItalicShear = 0.2f;
 
     /// <summary>A glyph's picture, sheared about <paramref name="baseline"/> for italics; NaN draws it upright.</summary>
-    static void Quad(Texture2D texture, Rectangle source, Rectangle dest, float baseline, RColor tint)
+    void Quad(Texture2D texture, Rectangle source, Rectangle dest, float baseline, RColor tint)
     {
         if (float.IsNaN(baseline))
-        {
-            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
-            return;
-        }
-        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
-        float v0 = source.Y / texture.Height, v1 = (source.Y + source.Height) / texture.Height;
-        var top = (baseline - dest.Y) * ItalicShear;
-        var bottom = (baseline - dest.Y - dest.Height) * ItalicShear;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(dest.X + top, dest.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(dest.X + bottom, dest.Y + dest.Height);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(dest.X + dest.Width + bottom, dest.Y + dest.Height);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(dest.X + dest.Width + top, dest.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+            _quads.Draw(texture, source, dest, tint);
+        else
+            _quads.Draw(texture, source, dest, tint, ItalicShear, baseline);
     }
 
     /// <summary>Width and height of one line of plain text, for overlays that centre their labels.</summary>
