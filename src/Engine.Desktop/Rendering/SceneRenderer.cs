@@ -909,22 +909,12 @@ public sealed class SceneRenderer : IDisposable
         var source = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
         if (image.sliced && sprite.HasBorder)
         {
-            var b = sprite.Border;
-            var patch = new NPatchInfo
-            {
-                Source = source,
-                Left = (int)b.X,
-                Bottom = (int)b.Y,
-                Right = (int)b.Z,
-                Top = (int)b.W,
-                Layout = NPatchLayout.NinePatch,
-            };
             if (DrawShrunk(sprite, source, dest, tint, sliced: true))
                 return;
             var sliceMipmaps = MipmapSampling.Wanted(texture, TexelsPerPixel(source, dest));
             if (sliceMipmaps)
                 _mipmaps.Begin();
-            Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0, tint);
+            DrawNineSlice(texture, source, sprite.Border, dest, tint);
             if (sliceMipmaps)
                 MipmapSampling.End();
             return;
@@ -977,12 +967,46 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A nine-slice's two borders across <paramref name="across"/> reference pixels, in pixels: their texels in reference pixels, shrunk together where both do not fit.</summary>
     (int First, int Second) BorderPixels(float first, float second, float across)
     {
-        if (first + second > 0 && across <= first + second)
-        {
-            var share = first / (first + second) * across;
-            (first, second) = (share, across - share);
-        }
+        (first, second) = Borders(first, second, across);
         return ((int)MathF.Round(first * _grid.Scale), (int)MathF.Round(second * _grid.Scale));
+    }
+
+    /// <summary>Two borders of a nine-slice <paramref name="across"/> reference pixels, one reference pixel a texel: shrunk together to fill it where both do not fit, leaving no middle.</summary>
+    static (float First, float Second) Borders(float first, float second, float across)
+    {
+        if (first + second <= 0 || across > first + second)
+            return (first, second);
+        var share = first / (first + second) * across;
+        return (share, across - share);
+    }
+
+    /// <summary>
+    /// A nine-slice as raylib lays one out: borders (left, bottom, right, top, whole texels) at their
+    /// size, the edges and middle stretched; borders that do not fit shrink together, showing only
+    /// as many of their texels.
+    /// </summary>
+    void DrawNineSlice(Texture2D texture, Rectangle source, Vector4 border, Rectangle dest, RColor tint)
+    {
+        var (left, right) = Borders((int)border.X, (int)border.Z, dest.Width);
+        var (top, bottom) = Borders((int)border.W, (int)border.Y, dest.Height);
+        var middleAcross = dest.Width > left + right;
+        var middleUp = dest.Height > top + bottom;
+        ReadOnlySpan<float> xs = [dest.X, dest.X + left, dest.X + dest.Width - right, dest.X + dest.Width];
+        ReadOnlySpan<float> us = [source.X, source.X + left, source.X + source.Width - right, source.X + source.Width];
+        ReadOnlySpan<float> ys = [dest.Y, dest.Y + top, dest.Y + dest.Height - bottom, dest.Y + dest.Height];
+        ReadOnlySpan<float> vs = [source.Y, source.Y + top, source.Y + source.Height - bottom, source.Y + source.Height];
+        for (var row = 0; row < 3; row++)
+        {
+            if (row == 1 && !middleUp)
+                continue;
+            for (var column = 0; column < 3; column++)
+            {
+                if (column == 1 && !middleAcross)
+                    continue;
+                _quads.Draw(texture, new Rectangle(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]),
+                    new Rectangle(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]), tint);
+            }
+        }
     }
 
     /// <summary>Texels per screen pixel of <paramref name="source"/> drawn over <paramref name="dest"/> (reference pixels), along the more shrunk side.</summary>
