@@ -521,6 +521,51 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         });
     }
 
+    [WindowFact]
+    public void A_nine_slice_drawn_larger_than_its_texels_keeps_its_borders_and_stretches_the_rest()
+    {
+        window.Run(host =>
+        {
+            // 48x48 texels with 16-texel borders: corners red, edges green, the middle blue.
+            var path = Path.Combine(_folder, "slices.png");
+            var sheet = Raylib.GenImageColor(48, 48, Raylib_cs.Color.Green);
+            Raylib.ImageDrawRectangle(ref sheet, 16, 16, 16, 16, Raylib_cs.Color.Blue);
+            foreach (var (x, y) in new[] { (0, 0), (32, 0), (0, 32), (32, 32) })
+                Raylib.ImageDrawRectangle(ref sheet, x, y, 16, 16, Raylib_cs.Color.Red);
+            Assert.True(Raylib.ExportImage(sheet, path));
+            Raylib.UnloadImage(sheet);
+            var sprite = new Sprite("slices", path, new PixelRect(0, 0, 48, 48), border: new Vector4(16));
+            var cases = new (string Part, Vector2 Size, int X, int Y, Raylib_cs.Color Expected)[]
+            {
+                // 600x300 from (660, 390): stretched whole, its corners would reach 200 pixels in.
+                ("a corner at its size", new(600, 300), 668, 398, Raylib_cs.Color.Red),
+                ("the top edge stretched", new(600, 300), 810, 398, Raylib_cs.Color.Green),
+                ("the left edge stretched", new(600, 300), 668, 540, Raylib_cs.Color.Green),
+                ("the middle stretched", new(600, 300), 810, 540, Raylib_cs.Color.Blue),
+                ("too narrow for both borders: the left corner shrunk", new(24, 150), 951, 469, Raylib_cs.Color.Red),
+                ("too narrow: the right corner shrunk", new(24, 150), 969, 469, Raylib_cs.Color.Red),
+                ("too narrow: no middle, the edges meet", new(24, 150), 953, 540, Raylib_cs.Color.Green),
+            };
+            foreach (var (part, size, x, y, expected) in cases)
+            {
+                using var world = new World();
+                var panel = OnCanvas(world, "panel", size);
+                panel.AddComponent<UIImage>().sprite = sprite;
+                var image = Shoot(host, world, "slices-shot.png");
+                try
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.True(Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8,
+                        $"{part}: {c.R},{c.G},{c.B} where {expected.R},{expected.G},{expected.B} was wanted");
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+        });
+    }
+
     static SceneObject OnCanvas(World world, string name, Vector2 size)
     {
         var canvas = world.CreateObject("canvas");
