@@ -296,7 +296,9 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 fonts.AfterFrame();
                 fonts.FinishSizes();
                 var errors = log.Lines.Where(l => l.Kind == LogKind.Error).Select(l => l.Text).ToList();
-                Assert.True(cutBold ? errors.Count == 1 && errors[0].Contains(bold, StringComparison.Ordinal) : errors.Count == 0,
+                Assert.True(cutBold
+                    ? errors.Count == 1 && errors[0].Contains(bold, StringComparison.Ordinal) && errors[0].EndsWith("; bold text uses the regular face", StringComparison.Ordinal)
+                    : errors.Count == 0,
                     $"{name}: {string.Join(" | ", errors)}");
             }
         });

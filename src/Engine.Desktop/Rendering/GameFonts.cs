@@ -160,7 +160,7 @@ public sealed class GameFonts : IDisposable
             return;
         ObjectDisposedException.ThrowIf(_disposed, this);
         _regularTaken = true;
-        if (Take(_regularFace.Result) is { } regular)
+        if (Take(_regularFace.Result, RegularStandIn) is { } regular)
             _regular = regular;
         else
             UseDefaultFont();
@@ -173,7 +173,7 @@ public sealed class GameFonts : IDisposable
             return;
         ObjectDisposedException.ThrowIf(_disposed, this);
         _boldTaken = true;
-        if (_boldFace is not null && Take(_boldFace.Result) is { } bold)
+        if (_boldFace is not null && Take(_boldFace.Result, BoldStandIn) is { } bold)
         {
             _bold = bold;
             _hasBold = true;
@@ -191,7 +191,7 @@ public sealed class GameFonts : IDisposable
         if (_regularUploaded)
             return;
         _regularUploaded = true;
-        if (Upload(ref _regular, _regularFace.Result))
+        if (Upload(ref _regular, _regularFace.Result, RegularStandIn))
             return;
         UseDefaultFont();
         _regularIndex.Clear();
@@ -204,7 +204,7 @@ public sealed class GameFonts : IDisposable
         if (_boldUploaded || !_hasBold)
             return;
         _boldUploaded = true;
-        if (Upload(ref _bold, _boldFace!.Result))
+        if (Upload(ref _bold, _boldFace!.Result, BoldStandIn))
             return;
         _hasBold = false;
         DropSizes(ref _boldSizes);
@@ -224,24 +224,35 @@ public sealed class GameFonts : IDisposable
         sizes = null;
     }
 
-    /// <summary>The face's glyphs as a font without its texture; null (logged) when the file gave none.</summary>
-    unsafe Font? Take(RasterisedFace face)
+    // What a player sees in place of a face that gives nothing.
+    const string RegularStandIn = "text uses raylib's built-in ASCII font";
+    const string BoldStandIn = "bold text uses the regular face";
+
+    /// <summary>
+    /// The face's glyphs as a font without its texture; null when the file gave none. What was wrong
+    /// is logged, the fault that stopped it with <paramref name="standIn"/>, what is drawn instead.
+    /// </summary>
+    unsafe Font? Take(RasterisedFace face, string standIn)
     {
-        foreach (var problem in face.Problems)
-            _log.Error($"font '{face.Path}': {problem}");
+        for (var i = 0; i < face.Problems.Count; i++)
+        {
+            // A face that gives nothing stops at its last problem.
+            var stopped = !face.IsMade && i == face.Problems.Count - 1;
+            _log.Error($"font '{face.Path}': {face.Problems[i]}{(stopped ? "; " + standIn : "")}");
+        }
         if (!face.IsMade)
             return null;
         return new Font { BaseSize = BaseSize, GlyphCount = face.GlyphCount, GlyphPadding = GlyphPadding, Recs = face.Recs, Glyphs = face.Glyphs };
     }
 
     /// <summary>Puts the face's atlas on the GPU under <paramref name="font"/>'s glyphs; false (logged, the font freed) when it cannot be.</summary>
-    bool Upload(ref Font font, RasterisedFace face)
+    bool Upload(ref Font font, RasterisedFace face, string standIn)
     {
         font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
         if (font.Texture.Id == 0 || !Raylib.IsFontValid(font))
         {
-            _log.Error($"font '{face.Path}': could not be loaded; text uses raylib's built-in ASCII font");
+            _log.Error($"font '{face.Path}': could not be loaded; {standIn}");
             Raylib.UnloadFont(font);
             return false;
         }

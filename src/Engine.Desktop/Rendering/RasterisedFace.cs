@@ -49,8 +49,8 @@ sealed unsafe class RasterisedFace
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             face.Problems.Add(e is FileNotFoundException or DirectoryNotFoundException
-                ? "file not found; text uses raylib's built-in ASCII font"
-                : $"cannot be read ({e.Message}); text uses raylib's built-in ASCII font");
+                ? "file not found"
+                : $"cannot be read ({e.Message})");
             return face;
         }
         // A file whose character map cannot be read is not handed to the rasteriser, which trusts the
@@ -106,7 +106,7 @@ sealed unsafe class RasterisedFace
         }
         catch (InvalidDataException e)
         {
-            Problems.Add($"{e.Message}; text uses raylib's built-in ASCII font");
+            Problems.Add(e.Message);
             return false;
         }
     }
@@ -120,7 +120,7 @@ sealed unsafe class RasterisedFace
             var glyphs = Raylib.LoadFontData(file, data.Length, pixels, wanted, codepoints.Length, FontType.Default);
             if (glyphs == null)
             {
-                Problems.Add("could not be loaded; text uses raylib's built-in ASCII font");
+                Problems.Add("could not be loaded");
                 return false;
             }
             Rectangle* recs = null;
