@@ -225,15 +225,9 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         {
             // A 256x256 picture at (16, 16) in a magenta sheet: quarters red, green, blue and, bottom
             // right, one-texel black and white stripes; it is drawn 64x64, through a shrunk copy.
-            var path = Path.Combine(_folder, "quarters.png");
-            var sheet = Raylib.GenImageColor(300, 300, Raylib_cs.Color.Magenta);
-            Raylib.ImageDrawRectangle(ref sheet, 16, 16, 128, 128, Raylib_cs.Color.Red);
-            Raylib.ImageDrawRectangle(ref sheet, 144, 16, 128, 128, Raylib_cs.Color.Green);
-            Raylib.ImageDrawRectangle(ref sheet, 16, 144, 128, 128, Raylib_cs.Color.Blue);
-            for (var x = 144; x < 272; x++)
-                Raylib.ImageDrawRectangle(ref sheet, x, 144, 1, 128, x % 2 == 0 ? Raylib_cs.Color.Black : Raylib_cs.Color.White);
-            Assert.True(Raylib.ExportImage(sheet, path));
-            Raylib.UnloadImage(sheet);
+            var stripes = Enumerable.Range(144, 128).Select(x => (x, 144, 1, 128, x % 2 == 0 ? Raylib_cs.Color.Black : Raylib_cs.Color.White));
+            var path = WriteSheet("quarters.png", 300, 300, Raylib_cs.Color.Magenta,
+                [(16, 16, 128, 128, Raylib_cs.Color.Red), (144, 16, 128, 128, Raylib_cs.Color.Green), (16, 144, 128, 128, Raylib_cs.Color.Blue), .. stripes]);
             using var world = new World();
             var panel = OnCanvas(world, "panel", new Vector2(64, 64));
             panel.AddComponent<UIImage>().sprite = new Sprite("quarters", path, new PixelRect(16, 16, 256, 256));
@@ -252,11 +246,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                     ("the bottom-right corner", 991, 571, new Raylib_cs.Color(128, 128, 128, 255)),
                 };
                 foreach (var (part, x, y, expected) in cases)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    Assert.True(Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8,
-                        $"{part}: {c.R},{c.G},{c.B} where {expected.R},{expected.G},{expected.B} was wanted");
-                }
+                    AssertColourNear(image, part, x, y, expected);
             }
             finally
             {
@@ -462,7 +452,6 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         });
     }
 
-    /// <summary>An object <paramref name="size"/> reference pixels large on a canvas of its own.</summary>
     [WindowFact]
     public void A_ui_picture_past_the_screens_corner_and_text_longer_than_a_draw_are_drawn_whole_up_to_the_edges()
     {
@@ -470,13 +459,8 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         {
             // Quarters red, green, blue and white, texel for pixel, centred on the screen's top-left
             // corner: only the white quarter shows, from the corner on.
-            var path = Path.Combine(_folder, "corner.png");
-            var sheet = Raylib.GenImageColor(512, 256, Raylib_cs.Color.White);
-            Raylib.ImageDrawRectangle(ref sheet, 0, 0, 256, 128, Raylib_cs.Color.Red);
-            Raylib.ImageDrawRectangle(ref sheet, 256, 0, 256, 128, Raylib_cs.Color.Green);
-            Raylib.ImageDrawRectangle(ref sheet, 0, 128, 256, 128, Raylib_cs.Color.Blue);
-            Assert.True(Raylib.ExportImage(sheet, path));
-            Raylib.UnloadImage(sheet);
+            var path = WriteSheet("corner.png", 512, 256, Raylib_cs.Color.White,
+                [(0, 0, 256, 128, Raylib_cs.Color.Red), (256, 0, 256, 128, Raylib_cs.Color.Green), (0, 128, 256, 128, Raylib_cs.Color.Blue)]);
             using var world = new World();
             var panel = OnCanvas(world, "panel", new Vector2(512, 256));
             panel.LocalPosition = new Vector3(-960, 540, 0);
@@ -529,13 +513,8 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         window.Run(host =>
         {
             // 48x48 texels with 16-texel borders: corners red, edges green, the middle blue.
-            var path = Path.Combine(_folder, "slices.png");
-            var sheet = Raylib.GenImageColor(48, 48, Raylib_cs.Color.Green);
-            Raylib.ImageDrawRectangle(ref sheet, 16, 16, 16, 16, Raylib_cs.Color.Blue);
-            foreach (var (x, y) in new[] { (0, 0), (32, 0), (0, 32), (32, 32) })
-                Raylib.ImageDrawRectangle(ref sheet, x, y, 16, 16, Raylib_cs.Color.Red);
-            Assert.True(Raylib.ExportImage(sheet, path));
-            Raylib.UnloadImage(sheet);
+            var path = WriteSheet("slices.png", 48, 48, Raylib_cs.Color.Green,
+                [(16, 16, 16, 16, Raylib_cs.Color.Blue), .. new[] { (0, 0), (32, 0), (0, 32), (32, 32) }.Select(c => (c.Item1, c.Item2, 16, 16, Raylib_cs.Color.Red))]);
             var sprite = new Sprite("slices", path, new PixelRect(0, 0, 48, 48), border: new Vector4(16));
             var cases = new (string Part, Vector2 Size, int X, int Y, Raylib_cs.Color Expected)[]
             {
@@ -556,9 +535,7 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
                 var image = Shoot(host, world, "slices-shot.png");
                 try
                 {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    Assert.True(Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8,
-                        $"{part}: {c.R},{c.G},{c.B} where {expected.R},{expected.G},{expected.B} was wanted");
+                    AssertColourNear(image, part, x, y, expected);
                 }
                 finally
                 {
@@ -568,6 +545,27 @@ public sealed class WindowTests(WindowFixture window) : IDisposable
         });
     }
 
+    /// <summary>A picture file in the test's folder: <paramref name="background"/> with the rectangles drawn over it in turn.</summary>
+    string WriteSheet(string name, int width, int height, Raylib_cs.Color background, (int X, int Y, int Width, int Height, Raylib_cs.Color Colour)[] rectangles)
+    {
+        var path = Path.Combine(_folder, name);
+        var sheet = Raylib.GenImageColor(width, height, background);
+        foreach (var (x, y, w, h, colour) in rectangles)
+            Raylib.ImageDrawRectangle(ref sheet, x, y, w, h, colour);
+        Assert.True(Raylib.ExportImage(sheet, path));
+        Raylib.UnloadImage(sheet);
+        return path;
+    }
+
+    /// <summary>The shot's pixel matches <paramref name="expected"/> to within filtering's rounding.</summary>
+    static void AssertColourNear(Image image, string part, int x, int y, Raylib_cs.Color expected)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        Assert.True(Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8,
+            $"{part}: {c.R},{c.G},{c.B} where {expected.R},{expected.G},{expected.B} was wanted");
+    }
+
+    /// <summary>An object <paramref name="size"/> reference pixels large on a canvas of its own.</summary>
     static SceneObject OnCanvas(World world, string name, Vector2 size)
     {
         var canvas = world.CreateObject("canvas");
